@@ -1,0 +1,11 @@
+namespace DyeDash.Bench;
+
+/// <summary>Every benchmark, in the order they are printed.</summary>
+public static class Benchmarks
+{
+    public static IReadOnlyList<Benchmark> All { get; } =
+    [
+        new("frame_updates", SceneBenchmarks.FrameUpdates),
+        new("frame_routines", SceneBenchmarks.FrameRoutines),
+    ];
+}

@@ -1,0 +1,3 @@
+using DyeDash.Bench;
+
+return BenchRunner.Run(args, Benchmarks.All);

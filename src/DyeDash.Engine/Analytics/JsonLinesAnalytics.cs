@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace DyeDash.Engine.Analytics;
+
+/// <summary>
+/// Appends one JSON object per event to a local file (never the network). A file that cannot be
+/// written is reported once; the game goes on.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    private readonly TextWriter _errors;
+    private readonly Func<DateTimeOffset> _now;
+    private bool _reported;
+
+    /// <summary>Writes to <paramref name="path"/>; problems go to <paramref name="errors"/> (standard error by default).</summary>
+    public JsonLinesAnalytics(string path, TextWriter? errors = null, Func<DateTimeOffset>? now = null)
+    {
+        Path = path;
+        _errors = errors ?? Console.Error;
+        _now = now ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    /// <summary>The event log file.</summary>
+    public string Path { get; }
+
+    /// <inheritdoc/>
+    public void GameStarted(string levelNumber) => Append(new { @event = "game_started", time = _now(), level = levelNumber });
+
+    /// <inheritdoc/>
+    public void GameFinished(bool completed, int score, string levelNumber) =>
+        Append(new { @event = "game_finished", time = _now(), level = levelNumber, completed, score });
+
+    private void Append(object record)
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.AppendAllText(Path, JsonSerializer.Serialize(record) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_reported) return;
+            _reported = true;
+            _errors.WriteLine($"dyedash: events could not be written to '{Path}' ({e.Message}).");
+        }
+    }
+}

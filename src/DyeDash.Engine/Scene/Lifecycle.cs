@@ -1,0 +1,210 @@
+namespace DyeDash.Engine;
+
+/// <summary>
+/// The bookkeeping behind the component hooks: who still needs Awake, Start, Update and LateUpdate.
+/// Lists that are being walked never change during the walk; new members join at the fixed point
+/// just before the per-frame hooks.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene _scene;
+    private readonly List<Component> _pendingAwake = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startWork = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _lateUpdate = new();
+    private readonly List<Component> _pendingUpdate = new();
+    private readonly List<Component> _pendingLateUpdate = new();
+    private readonly List<Component> _scratch = new();
+
+    public Lifecycle(Scene scene) => _scene = scene;
+
+    /// <summary>While above zero, new components wait for the builder to finish before they wake.</summary>
+    public int ConstructionDepth;
+
+    public int UpdateCount => _update.Count;
+
+    public void ComponentAdded(Component c)
+    {
+        if (ConstructionDepth > 0) { _pendingAwake.Add(c); return; }
+        if (c.SceneObject.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Wakes everything a finished build left waiting, in the order it was added.</summary>
+    public void FlushPendingAwake()
+    {
+        if (ConstructionDepth > 0) return;
+        while (_pendingAwake.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_pendingAwake);
+            _pendingAwake.Clear();
+            foreach (var c in _scratch)
+                if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+            _scratch.Clear();
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            _scene.Invoke(c, HookKind.Awake);
+        }
+        if (c.Enabled && !c.Destroyed && !c.OnEnableCalled && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.OnEnableCalled = true;
+        _scene.Invoke(c, HookKind.OnEnable);
+        if (!c.IsActiveAndEnabled) return;
+        if (!c.Started)
+        {
+            if (!c.InStartQueue) { c.InStartQueue = true; _startQueue.Add(c); }
+        }
+        else RegisterFrameHooks(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.OnEnableCalled) return;
+        c.OnEnableCalled = false;
+        _scene.Invoke(c, HookKind.OnDisable);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (ConstructionDepth > 0 && !c.Awakened) return;
+        if (c.Enabled) Wake(c);
+        else Disable(c);
+    }
+
+    public void ActivateTree(SceneObject root)
+    {
+        if (ConstructionDepth > 0)
+        {
+            Walk(root, _pendingAwake.AddRange);
+            return;
+        }
+        Walk(root, list =>
+        {
+            _scratch.Clear();
+            _scratch.AddRange(list);
+            foreach (var c in _scratch) Wake(c);
+            _scratch.Clear();
+        });
+    }
+
+    public void DeactivateTree(SceneObject root)
+    {
+        var comps = new List<Component>();
+        comps.AddRange(root.Components);
+        foreach (var t in root.Transform.Children)
+            CollectActiveTree(t.SceneObject, comps);
+        foreach (var c in comps)
+        {
+            Disable(c);
+            _scene.RoutineRunner.StopAll(c);
+        }
+    }
+
+    /// <summary>Every component of the objects below a root that were active with it.</summary>
+    private static void CollectActiveTree(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf) return;
+        into.AddRange(o.Components);
+        foreach (var t in o.Transform.Children)
+            CollectActiveTree(t.SceneObject, into);
+    }
+
+    private static void Walk(SceneObject o, Action<IReadOnlyList<Component>> visit)
+    {
+        if (!o.ActiveSelf) return;
+        visit(o.Components);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            Walk(o.Transform.GetChild(i).SceneObject, visit);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.Destroyed) return;
+        Disable(c);
+        c.Destroyed = true;
+        _scene.RoutineRunner.StopAll(c);
+        if (c.Awakened) _scene.Invoke(c, HookKind.OnDestroy);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>Runs Start for every component waiting for it, including those made during the pass.</summary>
+    public void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            (_startQueue, _startWork) = (_startWork, _startQueue);
+            for (int i = 0; i < _startWork.Count; i++)
+            {
+                var c = _startWork[i];
+                c.InStartQueue = false;
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                if ((c.HookMask & Hooks.Start) != 0) _scene.Invoke(c, HookKind.Start);
+                if (c.IsActiveAndEnabled) RegisterFrameHooks(c);
+            }
+            _startWork.Clear();
+        }
+    }
+
+    private void RegisterFrameHooks(Component c)
+    {
+        if ((c.HookMask & Hooks.Update) != 0 && !c.InUpdateList) { c.InUpdateList = true; _pendingUpdate.Add(c); }
+        if ((c.HookMask & Hooks.LateUpdate) != 0 && !c.InLateUpdateList) { c.InLateUpdateList = true; _pendingLateUpdate.Add(c); }
+    }
+
+    /// <summary>The fixed point of the frame where lists drop the departed and take in newcomers.</summary>
+    public void MergeFrameLists()
+    {
+        _update.RemoveAll(static c => { if (c.IsActiveAndEnabled) return false; c.InUpdateList = false; return true; });
+        _lateUpdate.RemoveAll(static c => { if (c.IsActiveAndEnabled) return false; c.InLateUpdateList = false; return true; });
+        _update.AddRange(_pendingUpdate);
+        _lateUpdate.AddRange(_pendingLateUpdate);
+        _pendingUpdate.Clear();
+        _pendingLateUpdate.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        var list = _update;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) _scene.Invoke(c, HookKind.Update);
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var list = _lateUpdate;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) _scene.Invoke(c, HookKind.LateUpdate);
+        }
+    }
+
+    public void Clear()
+    {
+        _pendingAwake.Clear();
+        _startQueue.Clear();
+        _startWork.Clear();
+        _update.Clear();
+        _lateUpdate.Clear();
+        _pendingUpdate.Clear();
+        _pendingLateUpdate.Clear();
+    }
+}
+
+internal enum HookKind { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
