@@ -190,6 +190,7 @@ public sealed class Transform
             _localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);
         }
         MarkDirty();
+        SceneObject.RefreshActiveInHierarchy();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
