@@ -17,6 +17,12 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// Counts the changes of the world placement (this transform's or an ancestor's). Caches such as
+    /// the physics' collider bounds compare it with the value they saw to know when to recompute.
+    /// </summary>
+    internal int Version;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -216,6 +222,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         foreach (var c in _children) c.MarkDirty();
     }
 
