@@ -2,6 +2,7 @@ using System.Numerics;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Physics;
+using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Engine.Storage;
 using DyeDash.Engine.UI;
@@ -40,6 +41,7 @@ public sealed class Scene
         RoutineRunner = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
         Painting = new PaintSystem(this);
+        Presentation = new PresentationSet(this);
     }
 
     internal Lifecycle Lifecycle { get; }
@@ -65,6 +67,9 @@ public sealed class Scene
 
     /// <summary>Paint decals and paintable textures.</summary>
     public PaintSystem Painting { get; }
+
+    /// <summary>What the window draws: renderers, particle effects, labels, cameras and canvases.</summary>
+    public PresentationSet Presentation { get; }
 
     /// <summary>The objects at the root of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -233,6 +238,7 @@ public sealed class Scene
         Lifecycle.Clear();
         Physics.Clear();
         Painting.Clear();
+        Presentation.Clear();
         Build();
     }
 

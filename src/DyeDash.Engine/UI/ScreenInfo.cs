@@ -3,7 +3,7 @@ namespace DyeDash.Engine.UI;
 /// <summary>The screen (window) size in pixels; the window host updates it when it changes.</summary>
 public sealed class ScreenInfo
 {
-    internal ScreenInfo(int width, int height) { Width = width; Height = height; }
+    internal ScreenInfo(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
@@ -11,10 +11,17 @@ public sealed class ScreenInfo
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
-    /// <summary>Sets the size (the window host calls this on resize).</summary>
+    /// <summary>Grows by one each time the size changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Sets the size (the window host calls this on resize); sizes below 1 count as 1.</summary>
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Version++;
     }
 }

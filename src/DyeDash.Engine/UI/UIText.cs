@@ -1,6 +1,6 @@
 namespace DyeDash.Engine.UI;
 
-/// <summary>A text centred in its rectangle.</summary>
+/// <summary>A one-line text in its object's <see cref="UIRect"/>, centred vertically.</summary>
 public sealed class UIText : Component
 {
     /// <summary>The text.</summary>
@@ -9,6 +9,9 @@ public sealed class UIText : Component
     /// <summary>Text colour (alpha fades it).</summary>
     public Color Color { get; set; } = Color.Black;
 
-    /// <summary>Letter height in pixels.</summary>
+    /// <summary>Letter height in pixels before scale.</summary>
     public float FontSize { get; set; } = 32f;
+
+    /// <summary>Placement across the rectangle.</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 }
