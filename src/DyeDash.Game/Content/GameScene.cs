@@ -1,0 +1,78 @@
+using System.Numerics;
+using DyeDash.Engine;
+using DyeDash.Engine.Physics;
+using DyeDash.Engine.Presentation;
+using DyeDash.Game.Level;
+using DyeDash.Game.Presentation;
+using static DyeDash.Game.Content.Shapes;
+
+namespace DyeDash.Game.Content;
+
+/// <summary>
+/// Builds the game's one scene: the level controller with the catalogue and its tuning, the camera,
+/// the ground, the parents of the road and the buckets, and the screen interface (score board,
+/// win and fail panels, joystick). The level itself is laid by the level controller on its first frame.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Builds the scene from the embedded level file (a refused file throws <see cref="LevelDataException"/>).</summary>
+    public static void Build(Scene scene) => Build(scene, GameContent.Load());
+
+    /// <summary>Builds the scene with the given catalogue (tests use small ones).</summary>
+    public static void Build(Scene scene, LevelCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(catalogue);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 12f, RoadLayout.StartLineZ - 10f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 70f, Background = new Color(0.62f, 0.8f, 0.93f) });
+        var camera = cameraObject.AddComponent<CameraController>();
+        camera.cameraRot = new Vector3(45f, 0f, 0f);
+        camera.zDistance = 10f;
+        camera.yCoord = 12f;
+        camera.cameraRotCrosswalk = new Vector3(55f, 0f, 0f);
+        camera.zDistanceCrosswalk = 10f;
+        camera.yCoordCrosswalk = 15f;
+        cameraObject.Transform.Rotation = Euler.ToQuaternion(camera.cameraRot);
+
+        var environment = scene.CreateObject("Environment");
+        BuildSurroundings(scene, environment.Transform);
+        var dyes = scene.CreateObject("Dyes");
+
+        var ui = UiBuilder.Build(scene);
+
+        var controllerObject = scene.CreateObject("LevelController");
+        var level = controllerObject.AddComponent<LevelController>();
+        level.levels = catalogue.Levels;
+        level.dyeCollectAnim = true;
+        level.freeLevel = false;
+        level.startLevel = 0;
+        level.initialZCoord = RoadLayout.StartLineZ;
+        level.environmentParent = environment.Transform;
+        level.dyeParent = dyes.Transform;
+        level.winPanel = ui.WinPanel;
+        level.failPanel = ui.FailPanel;
+        level.joystick = ui.Joystick;
+        level.roadCollectionTemplate = RoadSegmentTemplate.Template;
+        level.characterTemplate = CharacterTemplate.Template;
+        level.dyeTemplate = BucketTemplate.Template;
+        level.scoreBGColor = new Color(1f, 1f, 1f, 0.92f);
+        level.scoreScale = Vector3.One;
+        level.scoreBoardTopDistance = 90;
+        level.segmentLength = RoadLayout.SegmentLength;
+        level.distBTWCharacters = RoadLayout.DistanceBetweenCharacters;
+    }
+
+    // Grass under the whole road, a start line, and a wall behind it that keeps the runners from
+    // running off towards the camera.
+    private static void BuildSurroundings(Scene scene, Transform environment)
+    {
+        Mesh(scene, "Grass", environment, PrimitiveShape.Plane, V(0f, -0.12f, 100f), V(140f, 1f, 280f), new Color(0.47f, 0.66f, 0.36f));
+        var startLine = Mesh(scene, "StartLine", environment, PrimitiveShape.Cube, V(0f, 0.006f, RoadLayout.StartLineZ + 0.8f),
+            V(2f * RoadLayout.KerbX - 0.3f, 0.02f, 0.25f), new Color(0.97f, 0.97f, 0.95f));
+        startLine.SceneObject.Name = "StartLine";
+        var wall = Empty(scene, "StartWall", environment, V(0f, 0f, RoadLayout.StartLineZ - 3f));
+        wall.AddComponent(new BoxCollider { Center = V(0f, 2f, 0f), Size = V(2f * RoadLayout.KerbX, 4f, 0.5f) });
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using DyeDash.Engine;
+using DyeDash.Engine.Input;
+using DyeDash.Engine.UI;
+using DyeDash.Game.Level;
+
+namespace DyeDash.Game.Content;
+
+/// <summary>
+/// The screen interface: the score board pieces (five boxes and four connectors, enough for five
+/// runners, all hidden until the board is laid out), the win and fail panels with their buttons,
+/// and the joystick.
+/// </summary>
+internal static class UiBuilder
+{
+    public const int ScoreBoxes = LevelReader.MaxRunners;
+    private static readonly Vector2 BoxSize = new(104f, 62f);
+    private static readonly Vector2 ConnectorSize = new(20f, 12f);
+
+    public sealed record Result(SceneObject WinPanel, SceneObject FailPanel, Joystick Joystick);
+
+    public static Result Build(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        BuildScoreBoard(scene, canvas.Transform);
+
+        var manager = scene.CreateObject("WinFailUI", canvas.Transform).AddComponent<WinFailUIManager>();
+        var win = Panel(scene, canvas.Transform, "WinPanel", "Level complete!", "Next level", new Color(0f, 0.62f, 0.45f), manager.WinButton);
+        var fail = Panel(scene, canvas.Transform, "FailPanel", "Out-painted!", "Try again", new Color(0.84f, 0.37f, 0f), manager.FailButton);
+
+        var joystick = scene.CreateObject("Joystick", canvas.Transform).AddComponent<Joystick>();
+        joystick.DeadZone = 0.08f;
+        return new Result(win, fail, joystick);
+    }
+
+    private static void BuildScoreBoard(Scene scene, Transform canvas)
+    {
+        var holder = scene.CreateObject("ScoreBoard", canvas);
+        var board = holder.AddComponent<ScoreBoard>();
+        var root = Rect(scene, "Board", holder.Transform, Vector2.Zero, new Vector2(ScoreBoxes * BoxSize.X, BoxSize.Y));
+        root.Anchor = new Vector2(0.5f, 1f);
+        root.Position = new Vector2(scene.Screen.Width / 2, scene.Screen.Height - 90);
+        board.scoreBoardParent = root;
+
+        board.start = ScoreBox(scene, root.Transform, "Start");
+        for (int i = 0; i < ScoreBoxes - 2; i++) board.mid.Add(ScoreBox(scene, root.Transform, "Mid" + i));
+        board.end = ScoreBox(scene, root.Transform, "End");
+        for (int i = 0; i < ScoreBoxes - 1; i++)
+        {
+            var c = Rect(scene, "Connector" + i, root.Transform, Vector2.Zero, ConnectorSize);
+            c.SceneObject.AddComponent(new UIImage { Color = Color.White, RaycastTarget = false });
+            c.SceneObject.SetActive(false);
+            board.connector.Add(c);
+        }
+        root.SceneObject.SetActive(false);
+    }
+
+    // A score box: a rounded image whose first child is the score text.
+    private static UIRect ScoreBox(Scene scene, Transform parent, string name)
+    {
+        var box = Rect(scene, name, parent, Vector2.Zero, BoxSize);
+        box.SceneObject.AddComponent(new UIImage { Color = Color.White, CornerRadius = 14f, RaycastTarget = false });
+        var text = Rect(scene, "Score", box.Transform, Vector2.Zero, BoxSize);
+        text.SceneObject.AddComponent(new UIText { Text = "0", FontSize = 38f });
+        box.SceneObject.SetActive(false);
+        return box;
+    }
+
+    private static SceneObject Panel(Scene scene, Transform canvas, string name, string title, string button, Color buttonColor, Action onClick)
+    {
+        var w = scene.Screen.Width; var h = scene.Screen.Height;
+        var panel = Rect(scene, name, canvas, Vector2.Zero, new Vector2(w, h));
+        panel.Position = new Vector2(w / 2f, h / 2f);
+        panel.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f) });
+        var heading = Rect(scene, "Title", panel.Transform, new Vector2(0f, 150f), new Vector2(w, 90f));
+        heading.SceneObject.AddComponent(new UIText { Text = title, Color = Color.White, FontSize = 52f });
+        var press = Rect(scene, "Button", panel.Transform, new Vector2(0f, -40f), new Vector2(300f, 100f));
+        press.SceneObject.AddComponent(new UIImage { Color = buttonColor, CornerRadius = 24f });
+        press.SceneObject.AddComponent(new UIButton { OnClick = onClick });
+        var label = Rect(scene, "Label", press.Transform, Vector2.Zero, new Vector2(300f, 100f));
+        label.SceneObject.AddComponent(new UIText { Text = button, Color = Color.White, FontSize = 40f });
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    private static UIRect Rect(Scene scene, string name, Transform parent, Vector2 localPosition, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rect = o.AddComponent(new UIRect { Size = size });
+        rect.LocalPosition = localPosition;
+        return rect;
+    }
+}

@@ -1,0 +1,37 @@
+using DyeDash.Engine;
+using DyeDash.Game.Level;
+
+namespace DyeDash.Game.Traffic;
+
+/// <summary>
+/// One car lane. Its object is the lane: its world position is the lane's start, its forward axis the
+/// driving direction, and its rotation is given to every car of the lane.
+/// </summary>
+public sealed class CarRoadController : Component
+{
+    /// <summary>
+    /// Clones <paramref name="carNumber"/> cars of the current level, each one random gap further
+    /// along the lane than the one before (the first one gap ahead of the start).
+    /// </summary>
+    public void SetUpCars(int carNumber, float carMinDistance, float carMaxDistance, float speed)
+    {
+        if (carNumber < 1) return;
+        var controller = LevelController.instance;
+        if (controller is null) return;
+        float offset = 0f;
+        for (int n = 0; n < carNumber; n++)
+        {
+            var level = controller.CurrentLevel();
+            int index = Scene.Random.Range(0, level.cars.Count);
+            offset += Scene.Random.Range(carMinDistance, carMaxDistance);
+            var start = Transform.Position;
+            var clone = Scene.Instantiate(level.cars[index], start + Transform.Forward * offset, Transform.Rotation);
+            if (clone.GetComponent<Car>() is { } car)
+            {
+                car.startPoint = start;
+                car.moveSpeed = speed;
+            }
+            clone.Transform.SetParent(Transform, keepWorld: true);
+        }
+    }
+}
