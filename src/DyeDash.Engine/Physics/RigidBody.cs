@@ -2,15 +2,45 @@ using System.Numerics;
 
 namespace DyeDash.Engine.Physics;
 
-/// <summary>A body that the physics step moves by its velocity (no gravity unless asked).</summary>
-public sealed class RigidBody : Component
+/// <summary>
+/// A body that the physics step moves by its velocity. The colliders on its object and below it
+/// move with it and count as able to move, so they take part in trigger contacts. The step moves
+/// the body by <see cref="Velocity"/> times the frame time; with <see cref="UseGravity"/> the
+/// velocity first gains gravity and the body stops falling when its lowest collider point (or its
+/// origin, without a collider on its own object) reaches the ground plane y = 0. Bodies do not
+/// push each other or other colliders: the game only needs them to walk and to trigger.
+/// </summary>
+public sealed class RigidBody : Component, IMotionSource, IListed
 {
+    /// <summary>Acceleration of gravity on y, in units per second squared.</summary>
+    public const float Gravity = -9.81f;
+
+    private bool _isKinematic;
+
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity { get; set; }
 
     /// <summary>When true the body ignores its velocity and moves only when code moves it.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set => _isKinematic = value;
+    }
 
     /// <summary>When true, gravity (-9.81 on y) accelerates the body; it stops on the ground plane.</summary>
     public bool UseGravity { get; set; }
+
+    MotionPath IMotionSource.Path => Path;
+
+    internal readonly MotionPath Path = new();
+    internal int ListIndex = -1;
+
+    int IListed.ListIndex { get => ListIndex; set => ListIndex = value; }
+    internal PhysicsWorld? World;
+
+    /// <summary>Joins the physics step.</summary>
+    public override void OnEnable() => Scene.Physics.AddBody(this);
+
+    /// <summary>Leaves the physics step; its colliders stop counting as movable.</summary>
+    public override void OnDisable() => World?.RemoveBody(this);
 }
