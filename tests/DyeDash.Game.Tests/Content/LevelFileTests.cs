@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using DyeDash.Game.Content;
+
+namespace DyeDash.Game.Tests.Content;
+
+/// <summary>The level file: the shipped one loads and grows; broken ones are refused with one clear message.</summary>
+public class LevelFileTests
+{
+    private const string Valid = """
+    {
+      "profiles": {
+        "you":  { "id": 0, "characterName": "You",  "color": "#0072B2", "liquidTopColor": "#4D9CC9", "scoreColor": "#0072B2", "dyeColor": "#004C77", "speed": 6, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 3 },
+        "rosa": { "id": 1, "characterName": "Rosa", "color": "#D55E00", "liquidTopColor": "#E28E4D", "scoreColor": "#D55E00", "dyeColor": "#8F3F00", "speed": 5, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 3 }
+      },
+      "levels": [
+        {
+          "roadLength": 2,
+          "crosswalks": [ { "pedestrians": 6, "xLanes": [ { "id": 2, "xNumber": 2 } ] } ],
+          "characters": [ "you", "rosa" ],
+          "cars": [ "sedan" ], "carNumber": 1, "carMinDistance": 8, "carMaxDistance": 12, "carSpeed": 2,
+          "grid": { "width": 5, "height": 3, "distBTWCrosswalk": 5, "dyeCount": 15, "distBTWDyes": 1.5 }
+        }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void TheShippedFileLoadsAndGrowsFromOneRivalToFour()
+    {
+        var levels = GameContent.Load().Levels;
+        Assert.True(levels.Count >= 6);
+        Assert.Equal((1, 2), (levels[0].crosswalks.Count, levels[0].characters.Count));
+        Assert.Equal((4, 5), (levels[^1].crosswalks.Count, levels[^1].characters.Count));
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].crosswalks.Count >= levels[i - 1].crosswalks.Count);
+            Assert.True(levels[i].characters.Count >= levels[i - 1].characters.Count);
+        }
+        Assert.All(levels, l => Assert.NotEmpty(l.crosswalks.SelectMany(c => c.xLanes)));
+        Assert.All(levels, l => Assert.True(l.carNumber > 0 && l.cars.Count > 0));
+        var colours = GameContent.Load().Profiles.Values.Select(p => p.color).ToList();
+        Assert.All(colours, a => Assert.Single(colours, b => a.Matches(b)));
+    }
+
+    [Fact]
+    public void TheFixtureItselfLoads() => Assert.Single(GameContent.Parse(Valid).Levels);
+
+    [Theory]
+    [InlineData("", "{ \"profiles\": ", "levels.json: not valid JSON at line 1")]
+    [InlineData("levels/0/grid/width", null, "levels.json: level 1 (levels[0]): grid.width: missing")]
+    [InlineData("levels/0/carSpeed", "\"fast\"", "level 1 (levels[0]): carSpeed: must be a number")]
+    [InlineData("profiles/rosa/color", null, "profile 'rosa': color: missing")]
+    [InlineData("profiles/rosa/color", "\"orange\"", "profile 'rosa': color: must be a colour")]
+    [InlineData("profiles/you/id", "1", "level 1 (levels[0]): characters[0]: 'you' has id 1; the first runner is the player and needs id 0")]
+    [InlineData("profiles/rosa/id", "0", "level 1 (levels[0]): characters[1]: 'rosa' has id 0; rivals need id 1 or more")]
+    [InlineData("levels/0/characters", "[\"rosa\", \"you\"]", "characters[0]: 'rosa' has id 1")]
+    [InlineData("levels/0/characters", "[\"you\", \"bob\"]", "characters[1]: no profile is called 'bob'")]
+    [InlineData("levels/0/characters", "[]", "characters: a level needs the player's profile first")]
+    [InlineData("levels/0/crosswalks/0/xLanes/0/id", "6", "level 1 (levels[0]): crosswalks[0].xLanes[0].id: lane 6 does not exist")]
+    [InlineData("levels/0/crosswalks/0/xLanes/0/id", "-1", "crosswalks[0].xLanes[0].id: lane -1 does not exist")]
+    [InlineData("levels/0/grid/width", "1", "level 1 (levels[0]): grid: 1 x 3 buckets for 2 runners can leave a rival only 1, but Rosa (characters[1]) may draw 2")]
+    [InlineData("profiles/rosa/maxCollectDye", "9", "grid: 5 x 3 buckets for 2 runners can leave a rival only 7, but Rosa (characters[1]) may draw 8")]
+    [InlineData("profiles/rosa/minCollectDye", "4", "profile 'rosa': maxCollectDye: is 3; must not be below minCollectDye (4)")]
+    [InlineData("levels/0/roadLength", "0", "level 1 (levels[0]): roadLength: is 0; a level needs at least one road segment")]
+    [InlineData("levels/0/crosswalks", "[]", "level 1 (levels[0]): crosswalks: a level needs at least one crosswalk")]
+    [InlineData("levels", "[]", "the file: levels: the file has no level")]
+    [InlineData("levels/0/cars", "[\"tank\"]", "cars[0]: no car is called 'tank'")]
+    [InlineData("levels/0/cars", "[]", "cars: is empty, but carNumber is 1")]
+    [InlineData("levels/0/carNumber", "4", "carNumber: 4 cars up to 12 apart reach 48")]
+    [InlineData("levels/0/carSpped", "2", "level 1 (levels[0]): carSpped: unknown field")]
+    [InlineData("profiles/rosa/color", "\"#0072B2\"", "characters[1]: 'rosa' has the colour of 'you'")]
+    [InlineData("levels/0/grid/height", "9", "grid.height: the last row would lie at z 11")]
+    [InlineData("levels/0/grid/width", "12", "grid.width: 12 buckets 1.5 apart are wider than the road")]
+    public void ABrokenFileIsRefusedWithOneMessageNamingTheLevelAndTheField(string path, string? value, string expected)
+    {
+        string json = path.Length == 0 ? value! : Edit(Valid, path, value);
+        var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(json));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFaultInALaterLevelNamesThatLevel()
+    {
+        var root = JsonNode.Parse(Valid)!;
+        var levels = root["levels"]!.AsArray();
+        levels.Add(levels[0]!.DeepClone());
+        levels[1]!["grid"]!.AsObject().Remove("distBTWDyes");
+        var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(root.ToJsonString()));
+        Assert.Equal("levels.json: level 2 (levels[1]): grid.distBTWDyes: missing", e.Message);
+    }
+
+    // Sets (or, with a null value, removes) the node at a slash-separated path.
+    private static string Edit(string json, string path, string? value)
+    {
+        var root = JsonNode.Parse(json, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var parts = path.Split('/');
+        JsonNode node = root;
+        foreach (var part in parts[..^1]) node = int.TryParse(part, out int i) ? node[i]! : node[part]!;
+        string last = parts[^1];
+        if (node is JsonArray array) array[int.Parse(last)] = JsonNode.Parse(value!);
+        else if (value is null) node.AsObject().Remove(last);
+        else node[last] = JsonNode.Parse(value);
+        return root.ToJsonString();
+    }
+}
