@@ -1,8 +1,18 @@
-using DyeDash.Engine.Hosting;
+using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Hosting;
 
-// Until the window exists, the game runs headless for a few seconds and says so.
-Console.WriteLine("dyedash: no window yet; running the scene headless for 600 frames.");
-var host = new HeadlessHost(_ => { });
-host.Step(600);
-Console.WriteLine($"dyedash: ran {host.Scene.Time.FrameCount} frames, {host.Scene.ErrorCount} errors.");
-return 0;
+var options = Options.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"dyedash: {error}");
+    return 64;
+}
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+var setup = new GameSetup(options.Demo);
+return options.Headless
+    ? HeadlessRun.Run(setup, options.Frames)
+    : new WindowHost(options, setup).Run();

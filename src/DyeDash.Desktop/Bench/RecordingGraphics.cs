@@ -1,0 +1,64 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+
+namespace DyeDash.Desktop.Bench;
+
+/// <summary>
+/// Passes every call on to the real graphics and, while <see cref="Recording"/>, keeps the flat
+/// drawing and textured quads so the benchmark can replay them as plain library calls.
+/// </summary>
+internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
+{
+    public bool Recording { get; set; }
+    public List<Action<IGraphics>> Replay { get; } = new();
+
+    public int Width => inner.Width;
+    public int Height => inner.Height;
+    public void BeginFrame(Rgba background) => inner.BeginFrame(background);
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) => inner.Begin3D(view, projection);
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices) => inner.DrawTriangles(vertices);
+
+    public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
+    {
+        inner.DrawTexturedQuad(texture, a, b, c, d, tint);
+        Keep(g => g.DrawTexturedQuad(texture, a, b, c, d, tint));
+    }
+
+    public void End3D() => inner.End3D();
+
+    public void FillRect(float x, float y, float width, float height, Rgba color)
+    {
+        inner.FillRect(x, y, width, height, color);
+        Keep(g => g.FillRect(x, y, width, height, color));
+    }
+
+    public void FillCircle(Vector2 centre, float radius, Rgba color)
+    {
+        inner.FillCircle(centre, radius, color);
+        Keep(g => g.FillCircle(centre, radius, color));
+    }
+
+    public void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color)
+    {
+        inner.DrawCircleLine(centre, radius, thickness, color);
+        Keep(g => g.DrawCircleLine(centre, radius, thickness, color));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color)
+    {
+        inner.DrawText(text, topLeft, size, color);
+        Keep(g => g.DrawText(text, topLeft, size, color));
+    }
+
+    public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
+    public int CreateTexture(int width, int height) => inner.CreateTexture(width, height);
+    public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba) => inner.UpdateTexture(texture, width, height, rgba);
+    public void DeleteTexture(int texture) => inner.DeleteTexture(texture);
+    public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
+    public void EndFrame() => inner.EndFrame();
+
+    private void Keep(Action<IGraphics> call)
+    {
+        if (Recording) Replay.Add(call);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace DyeDash.Desktop.Drawing;
+
+/// <summary>
+/// The few drawing operations the renderer needs. The window's implementation is the only code
+/// that calls the graphics library; tests give the renderer a recording one.
+/// Matrices use System.Numerics' row-vector convention. 2D coordinates are pixels from the
+/// top-left corner of the render area.
+/// </summary>
+internal interface IGraphics
+{
+    /// <summary>Width of the render area in pixels.</summary>
+    int Width { get; }
+
+    /// <summary>Height of the render area in pixels.</summary>
+    int Height { get; }
+
+    /// <summary>Starts a frame and clears it to <paramref name="background"/>.</summary>
+    void BeginFrame(Rgba background);
+
+    /// <summary>
+    /// Starts drawing the world with these matrices. The view may mirror (a negative determinant);
+    /// the implementation then keeps the faces that the mirror turned around.
+    /// </summary>
+    void Begin3D(in Matrix4x4 view, in Matrix4x4 projection);
+
+    /// <summary>Draws triangles (three vertices each) with depth test.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices);
+
+    /// <summary>Draws a textured quad: a, b, c, d take texture corners (0,0), (1,0), (1,1), (0,1).</summary>
+    void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint);
+
+    /// <summary>Ends the world pass; what follows is drawn flat on top.</summary>
+    void End3D();
+
+    void FillRect(float x, float y, float width, float height, Rgba color);
+
+    void FillCircle(Vector2 centre, float radius, Rgba color);
+
+    void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color);
+
+    /// <summary>Draws text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Rgba color);
+
+    /// <summary>The size the text would take.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Makes an RGBA texture; returns its handle.</summary>
+    int CreateTexture(int width, int height);
+
+    /// <summary>Replaces all texels (RGBA bytes, row 0 first).</summary>
+    void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba);
+
+    void DeleteTexture(int texture);
+
+    /// <summary>Saves what has been drawn this frame as a PNG (before it is presented).</summary>
+    void SaveScreenshot(string path);
+
+    /// <summary>Ends and presents the frame.</summary>
+    void EndFrame();
+}

@@ -1,0 +1,73 @@
+using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Input;
+using DyeDash.Desktop.Platform;
+using DyeDash.Desktop.Rendering;
+using DyeDash.Engine;
+
+namespace DyeDash.Desktop.Hosting;
+
+/// <summary>The window's frame: input, the scene's tick (which calls back to draw) and the present.</summary>
+internal sealed class FrameLoop
+{
+    private readonly RaylibWindow _window;
+    private readonly IGraphics _g;
+    private readonly SceneRenderer _renderer;
+    private readonly InputController _input;
+    private string? _screenshotNow;
+    private bool _inFrame;
+
+    public FrameLoop(RaylibWindow window, IGraphics graphics, SceneRenderer renderer, InputController input)
+    {
+        _window = window;
+        _g = graphics;
+        _renderer = renderer;
+        _input = input;
+    }
+
+    /// <summary>
+    /// Runs until the window closes or <paramref name="frames"/> have run; with
+    /// <paramref name="fixedDelta"/> every frame advances the game by that much, unpaced.
+    /// </summary>
+    public int Run(Scene scene, int? frames, float? fixedDelta, string? screenshotPath)
+    {
+        scene.Render = Draw;
+        for (int frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (_window.ShouldClose) break;
+            scene.Screen.Resize(_window.RenderWidth, _window.RenderHeight);
+            int asked = scene.Time.TargetFrameRate;
+            _window.SetTargetFps(fixedDelta is not null ? 0 : asked > 0 ? asked : 60);
+
+            var input = _window.Poll();
+            if (input.Fullscreen) _window.ToggleFullscreen();
+            _input.Apply(input, scene, _renderer.Canvas.ButtonAt, _renderer.Canvas.DefaultButton);
+
+            _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
+            if (_input.Paused) Draw(scene);
+            else scene.Tick(fixedDelta ?? _window.FrameTime);
+            // A frame whose drawing threw was reported by the scene; present what there is.
+            if (_inFrame) { _inFrame = false; _g.EndFrame(); }
+            if (_screenshotNow is not null && !File.Exists(_screenshotNow))
+            {
+                Console.Error.WriteLine($"dyedash: the screenshot '{_screenshotNow}' could not be written");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private void Draw(Scene scene)
+    {
+        _inFrame = true;
+        _renderer.Draw(scene);
+        Overlay.Joystick(_g, _input.Stick);
+        if (_input.Paused) Overlay.Paused(_g);
+        if (_screenshotNow is not null)
+        {
+            if (File.Exists(_screenshotNow)) File.Delete(_screenshotNow);
+            _g.SaveScreenshot(_screenshotNow);
+        }
+        _inFrame = false;
+        _g.EndFrame();
+    }
+}

@@ -1,0 +1,45 @@
+using DyeDash.Engine;
+using DyeDash.Engine.Analytics;
+using DyeDash.Engine.Storage;
+using DyeDash.Desktop.Demo;
+
+namespace DyeDash.Desktop.Hosting;
+
+/// <summary>
+/// Which scene the program runs and the services it gets: settings in settings.json and events in
+/// events.jsonl, both in the user's config folder.
+/// </summary>
+internal sealed class GameSetup
+{
+    /// <summary>The stored setting that turns on 4x multisampling (1 on, anything else off).</summary>
+    public const string MsaaKey = "msaa";
+
+    private readonly ISettingsStore _settings;
+    private readonly IAnalytics _analytics;
+
+    public GameSetup(bool demo)
+    {
+        Demo = demo;
+        var folder = ConfigFolder.Default();
+        _settings = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"));
+        _analytics = new JsonLinesAnalytics(Path.Combine(folder, "events.jsonl"));
+    }
+
+    /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
+    public bool Demo { get; }
+
+    public Action<Scene> Builder => Demo ? DemoScene.Build : DemoScene.Build;
+
+    public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
+
+    public SceneServices Services(int width, int height) => new()
+    {
+        Settings = _settings,
+        Analytics = _analytics,
+        Seed = (ulong)Environment.TickCount64,
+        ScreenWidth = width,
+        ScreenHeight = height,
+    };
+
+    public Scene CreateScene(int width, int height) => new(Builder, Services(width, height));
+}

@@ -1,0 +1,66 @@
+using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Input;
+using DyeDash.Desktop.Platform;
+using DyeDash.Desktop.Rendering;
+using DyeDash.Engine;
+
+namespace DyeDash.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in the window: each frame reads the input, advances the scene by the real frame
+/// time (the clock clamps it) and draws it. A screenshot or benchmark run uses fixed 1/60 s frames
+/// instead, so that it shows the same picture every time.
+/// </summary>
+internal sealed class WindowHost
+{
+    public const float FixedFrame = 1f / 60f;
+    public const int DefaultScreenshotFrames = 30;
+
+    private readonly Options _options;
+    private readonly GameSetup _setup;
+    private readonly ErrorReporter _errors = new(Console.Error);
+
+    public WindowHost(Options options, GameSetup setup)
+    {
+        _options = options;
+        _setup = setup;
+    }
+
+    public int Run()
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"dyedash: {problem}");
+            return 2;
+        }
+        bool timed = _options.BenchFrames is not null;
+        bool fixedStep = timed || _options.ScreenshotPath is not null;
+        using var window = new RaylibWindow();
+        if (!window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose, out var why))
+        {
+            Console.Error.WriteLine($"dyedash: {why}");
+            return 2;
+        }
+        using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
+        using var renderer = new SceneRenderer(graphics);
+
+        var scene = _setup.CreateScene(window.RenderWidth, window.RenderHeight);
+        scene.ErrorSink = _errors.Report;
+        try { scene.Load(); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"dyedash: the scene could not be built: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+
+        if (timed)
+            return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
+
+        var loop = new FrameLoop(window, graphics, renderer, new InputController());
+        int? frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : null);
+        int code = loop.Run(scene, frames, fixedStep ? FixedFrame : null, _options.ScreenshotPath);
+        if (code == 0 && _options.ScreenshotPath is not null)
+            Console.WriteLine($"dyedash: saved {_options.ScreenshotPath} ({window.RenderWidth}x{window.RenderHeight}) after {frames} frames");
+        return code;
+    }
+}

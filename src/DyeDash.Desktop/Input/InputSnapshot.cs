@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace DyeDash.Desktop.Input;
+
+/// <summary>
+/// What the player did this frame, read from the window. The pointer is the mouse or the first
+/// touch, in pixels from the top-left; axes are -1..1 with +y meaning up / away from the camera.
+/// </summary>
+internal readonly record struct InputSnapshot
+{
+    public Vector2 Pointer { get; init; }
+    public bool PointerDown { get; init; }
+    public bool PointerPressed { get; init; }
+    public bool PointerReleased { get; init; }
+    /// <summary>Arrow keys and WASD.</summary>
+    public Vector2 Keys { get; init; }
+    /// <summary>A gamepad's left stick, dead zone already applied.</summary>
+    public Vector2 Stick { get; init; }
+    public bool Enter { get; init; }
+    public bool Escape { get; init; }
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace DyeDash.Desktop.Platform;
+
+/// <summary>
+/// <see cref="IGraphics"/> on Raylib. Triangles go into Raylib's vertex batch (one draw call for
+/// many shapes), which on software OpenGL is much cheaper than a model draw per small mesh.
+/// </summary>
+internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
+{
+    private const int Triangles = (int)DrawMode.Triangles;
+    private const int Quads = (int)DrawMode.Quads;
+    private const int CullFront = 0, CullBack = 1;
+    // Well under the batch's 8192 quads (32768 vertices) and a multiple of three.
+    private const int Chunk = 3 * 1000;
+
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Font _font;
+    private readonly float _fontBaseSize;
+    private int _nextTexture = 1;
+    private bool _mirrored;
+
+    public RaylibGraphics(byte[] fontFile, int fontBaseSize = 64)
+    {
+        _fontBaseSize = fontBaseSize;
+        _font = Raylib.LoadFontFromMemory(".ttf", fontFile, fontBaseSize, null!, 0);
+        if (Raylib.IsFontValid(_font))
+        {
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            _font = Raylib.GetFontDefault();
+            _fontBaseSize = _font.BaseSize;
+        }
+    }
+
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+
+    public void BeginFrame(Rgba background)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(background));
+    }
+
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Raylib's matrices are column-vector ones: the transpose of ours.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // A mirroring view turns every triangle's winding around on screen.
+        _mirrored = view.GetDeterminant() < 0f;
+        Rlgl.SetCullFace(_mirrored ? CullFront : CullBack);
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices)
+    {
+        int whole = vertices.Length - vertices.Length % 3;
+        for (int start = 0; start < whole; start += Chunk)
+        {
+            int count = Math.Min(Chunk, whole - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.Begin(Triangles);
+            Rgba last = default;
+            bool first = true;
+            foreach (ref readonly var v in vertices.Slice(start, count))
+            {
+                if (first || v.Color != last)
+                {
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    last = v.Color;
+                    first = false;
+                }
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+            Rlgl.End();
+        }
+    }
+
+    public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
+    {
+        if (!_textures.TryGetValue(texture, out var tex)) return;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        // a, d, c, b winds counter-clockwise about (d - a) x (b - a), like the meshes about their outward normals.
+        Corner(0, 0, a); Corner(0, 1, d); Corner(1, 1, c); Corner(1, 0, b);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(float u, float v, Vector3 p)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    public void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        _mirrored = false;
+        Raylib.EndMode3D();
+    }
+
+    public void FillRect(float x, float y, float width, float height, Rgba color) =>
+        Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), ToRl(color));
+
+    public void FillCircle(Vector2 centre, float radius, Rgba color) => Raylib.DrawCircleV(centre, radius, ToRl(color));
+
+    public void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color) =>
+        Raylib.DrawRing(centre, MathF.Max(0f, radius - thickness), radius, 0f, 360f, 48, ToRl(color));
+
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color) =>
+        Raylib.DrawTextEx(_font, text, topLeft, size, Spacing(size), ToRl(color));
+
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+
+    private float Spacing(float size) => size / _fontBaseSize;
+
+    public int CreateTexture(int width, int height)
+    {
+        var image = Raylib.GenImageColor(width, height, RlColor.White);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        int handle = _nextTexture++;
+        _textures[handle] = tex;
+        return handle;
+    }
+
+    public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (!_textures.TryGetValue(texture, out var tex) || tex.Width != width || tex.Height != height) return;
+        if (rgba.Length < width * height * 4) return;
+        Raylib.UpdateTexture(tex, rgba);
+    }
+
+    public void DeleteTexture(int texture)
+    {
+        if (_textures.Remove(texture, out var tex)) Raylib.UnloadTexture(tex);
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // Read the back buffer at the render size, before the frame is presented.
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.MemFree(pixels);
+        if (!ok) throw new IOException($"could not write the screenshot '{path}'");
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
+    }
+
+    private static RlColor ToRl(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using DyeDash.Engine;
+using DyeDash.Engine.Presentation;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace DyeDash.Desktop.Platform;
+
+/// <summary>
+/// The benchmark's yardstick: the same primitives drawn with Raylib's own shape calls in a plain
+/// loop (one push, multiply, draw and pop per shape), unlit, with the same segment counts.
+/// </summary>
+internal static class RaylibPlainScene
+{
+    public static void Begin3D(Vector3 position, Vector3 forward, Vector3 up, float fovDegrees)
+    {
+        var camera = new Camera3D(position, position + forward, up, fovDegrees, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+    }
+
+    public static void Draw(IReadOnlyList<(PrimitiveShape shape, Matrix4x4 world, DyeDash.Engine.Color color)> primitives)
+    {
+        foreach (var (shape, world, c) in primitives)
+        {
+            var color = new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
+            switch (shape)
+            {
+                case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 8, 8, color); break;
+                case PrimitiveShape.Cylinder: Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 12, color); break;
+                case PrimitiveShape.Capsule: Raylib.DrawCapsule(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, 8, 4, color); break;
+                case PrimitiveShape.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, color); break;
+                default: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, color); break;
+            }
+            Rlgl.PopMatrix();
+        }
+    }
+
+    public static void End3D() => Raylib.EndMode3D();
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using DyeDash.Desktop.Input;
+using Raylib_cs;
+
+namespace DyeDash.Desktop.Platform;
+
+/// <summary>The native window: opening, the frame's input, size, frame pacing and closing.</summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private const float StickDeadZone = 0.2f;
+    private int _fps = -2;
+    private bool _open;
+
+    /// <summary>Opens the window; false (with the reason) when the library could not.</summary>
+    public bool Open(int width, int height, bool vsync, bool msaa, bool verbose, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            // No high-DPI flag: with it, drawing is clipped after a resize on Linux.
+            var flags = ConfigFlags.ResizableWindow;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, "DyeDash");
+        }
+        catch (DllNotFoundException e)
+        {
+            problem = $"cannot load the graphics library ({FirstLine(e.Message)}); see the README for the system packages it needs";
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "the window could not be opened (is OpenGL available? see the README for the system packages it needs)";
+            return false;
+        }
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        return true;
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public int RenderWidth => Raylib.GetRenderWidth();
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Paces frames at <paramref name="fps"/> (0 or less: as fast as possible).</summary>
+    public void SetTargetFps(int fps)
+    {
+        if (fps == _fps) return;
+        _fps = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public InputSnapshot Poll()
+    {
+        Vector2 pointer;
+        bool down;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pointer = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        else
+        {
+            pointer = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        return new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerDown = down,
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Keys = new Vector2(
+                Key(KeyboardKey.Right, KeyboardKey.D) - Key(KeyboardKey.Left, KeyboardKey.A),
+                Key(KeyboardKey.Up, KeyboardKey.W) - Key(KeyboardKey.Down, KeyboardKey.S)),
+            Stick = GamepadStick(),
+            Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+            Escape = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            Fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11),
+        };
+    }
+
+    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static Vector2 GamepadStick()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        // The pad's y axis points down; the game's vertical axis points away from the camera.
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return v.Length() < StickDeadZone ? Vector2.Zero : v;
+    }
+
+    private static string FirstLine(string s) => s.Split('\n')[0].Trim();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+using DyeDash.Engine;
+
+namespace DyeDash.Desktop.Rendering;
+
+/// <summary>Gathers the lit triangles of a frame into one growing vertex array.</summary>
+internal sealed class MeshBatch
+{
+    private Vertex[] _vertices = new Vertex[4096];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/>, lit, in <paramref name="color"/>.</summary>
+    public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        Reserve(positions.Length);
+        // Normals go through the inverse transpose so that squashed shapes still light right.
+        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        var span = _vertices.AsSpan(Count, positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            float len = n.Length();
+            float light = len > 1e-8f ? Lighting.At(n / len) : Lighting.Ambient;
+            span[i] = new Vertex(Vector3.Transform(positions[i], world), Rgba.Lit(color, light));
+        }
+        Count += positions.Length;
+    }
+
+    /// <summary>Adds one flat, unlit quad (two triangles) in <paramref name="color"/>.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color)
+    {
+        Reserve(6);
+        var span = _vertices.AsSpan(Count, 6);
+        span[0] = new(a, color); span[1] = new(b, color); span[2] = new(c, color);
+        span[3] = new(a, color); span[4] = new(c, color); span[5] = new(d, color);
+        Count += 6;
+    }
+
+    private void Reserve(int more)
+    {
+        if (Count + more <= _vertices.Length) return;
+        Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, Count + more));
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Input;
+
+namespace DyeDash.Desktop.Rendering;
+
+/// <summary>What the window draws over the game itself: the floating joystick and the pause screen.</summary>
+internal static class Overlay
+{
+    public static void Joystick(IGraphics g, FloatingJoystick stick)
+    {
+        if (!stick.Active) return;
+        g.FillCircle(stick.Base, stick.Radius, new Rgba(255, 255, 255, 60));
+        g.DrawCircleLine(stick.Base, stick.Radius, 4f, new Rgba(255, 255, 255, 170));
+        g.FillCircle(stick.Knob, stick.Radius * 0.42f, new Rgba(255, 255, 255, 210));
+    }
+
+    public static void Paused(IGraphics g)
+    {
+        g.FillRect(0, 0, g.Width, g.Height, new Rgba(0, 0, 0, 140));
+        float big = MathF.Max(24f, g.Height * 0.07f);
+        Centered(g, "Paused", g.Height * 0.45f, big, new Rgba(255, 255, 255));
+        Centered(g, "Esc to resume", g.Height * 0.45f + big * 1.2f, big * 0.4f, new Rgba(230, 230, 230));
+    }
+
+    private static void Centered(IGraphics g, string text, float y, float size, Rgba color)
+    {
+        var extent = g.MeasureText(text, size);
+        g.DrawText(text, new Vector2((g.Width - extent.X) / 2f, y), size, color);
+    }
+}

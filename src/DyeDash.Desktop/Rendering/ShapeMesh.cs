@@ -1,0 +1,148 @@
+using System.Numerics;
+using DyeDash.Engine.Presentation;
+
+namespace DyeDash.Desktop.Rendering;
+
+/// <summary>
+/// Unit meshes of the primitive shapes as plain triangle lists with outward normals, wound
+/// counter-clockwise about them. Round shapes use few segments: on software OpenGL the fill
+/// cost of the default ones is about three times as high and hardly shows at this size.
+/// </summary>
+internal sealed class ShapeMesh
+{
+    private ShapeMesh(Vector3[] positions, Vector3[] normals)
+    {
+        Positions = positions;
+        Normals = normals;
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+
+    public static readonly ShapeMesh Cube = BuildCube();
+    public static readonly ShapeMesh Sphere = BuildCapsule(0f, 8, 4);
+    public static readonly ShapeMesh Cylinder = BuildCylinder(12);
+    public static readonly ShapeMesh Capsule = BuildCapsule(0.5f, 8, 2);
+    public static readonly ShapeMesh Plane = BuildPlane();
+
+    public static ShapeMesh For(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => Sphere,
+        PrimitiveShape.Cylinder => Cylinder,
+        PrimitiveShape.Capsule => Capsule,
+        PrimitiveShape.Plane => Plane,
+        _ => Cube,
+    };
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> P = new(), N = new();
+
+        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+        {
+            // Keep every triangle counter-clockwise about its outward normal.
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f) (b, c, nb, nc) = (c, b, nc, nb);
+            P.Add(a); P.Add(b); P.Add(c);
+            N.Add(na); N.Add(nb); N.Add(nc);
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
+        {
+            Tri(a, b, c, na, nb, nc);
+            Tri(a, c, d, na, nc, nd);
+        }
+
+        public ShapeMesh Build() => new(P.ToArray(), N.ToArray());
+    }
+
+    private static ShapeMesh BuildCube()
+    {
+        var b = new Builder();
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        for (int i = 0; i < 3; i++)
+        {
+            var n = axes[i];
+            var u = axes[(i + 1) % 3];
+            var v = axes[(i + 2) % 3];
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var c = n * (0.5f * s);
+                var nn = n * s;
+                b.Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, nn, nn, nn, nn);
+            }
+        }
+        return b.Build();
+    }
+
+    private static ShapeMesh BuildPlane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        b.Quad(new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f), n, n, n, n);
+        return b.Build();
+    }
+
+    private static ShapeMesh BuildCylinder(int slices)
+    {
+        var b = new Builder();
+        var top = new Vector3(0f, 0.5f, 0f);
+        var bottom = -top;
+        for (int i = 0; i < slices; i++)
+        {
+            var d0 = Around(i, slices);
+            var d1 = Around(i + 1, slices);
+            var p0 = d0 * 0.5f;
+            var p1 = d1 * 0.5f;
+            b.Quad(p0 + bottom, p1 + bottom, p1 + top, p0 + top, d0, d1, d1, d0);
+            b.Tri(top, p0 + top, p1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            b.Tri(bottom, p1 + bottom, p0 + bottom, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+        }
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A capsule of radius 0.5 whose hemisphere centres sit at ±<paramref name="halfLength"/>
+    /// (0 gives a sphere), with <paramref name="ringsPerCap"/> rings of latitude in each cap.
+    /// </summary>
+    private static ShapeMesh BuildCapsule(float halfLength, int slices, int ringsPerCap)
+    {
+        var b = new Builder();
+        // Latitudes from the top pole (+90°) to the bottom (-90°); the equator appears twice when the
+        // capsule has a straight middle, once for each cap.
+        var lats = new List<(float angle, float yOffset)>();
+        for (int r = 0; r <= ringsPerCap; r++) lats.Add((MathF.PI / 2f * (1f - (float)r / ringsPerCap), halfLength));
+        for (int r = halfLength > 0f ? 0 : 1; r <= ringsPerCap; r++) lats.Add((-MathF.PI / 2f * r / ringsPerCap, -halfLength));
+        for (int k = 0; k + 1 < lats.Count; k++)
+        {
+            var (a0, y0) = lats[k];
+            var (a1, y1) = lats[k + 1];
+            for (int i = 0; i < slices; i++)
+            {
+                var n00 = OnSphere(a0, i, slices);
+                var n01 = OnSphere(a0, i + 1, slices);
+                var n10 = OnSphere(a1, i, slices);
+                var n11 = OnSphere(a1, i + 1, slices);
+                Vector3 P(Vector3 n, float y) => n * 0.5f + new Vector3(0f, y, 0f);
+                bool topPole = MathF.Abs(a0 - MathF.PI / 2f) < 1e-5f;
+                bool bottomPole = MathF.Abs(a1 + MathF.PI / 2f) < 1e-5f;
+                if (topPole) b.Tri(P(n00, y0), P(n11, y1), P(n10, y1), n00, n11, n10);
+                else if (bottomPole) b.Tri(P(n00, y0), P(n01, y0), P(n10, y1), n00, n01, n10);
+                else b.Quad(P(n00, y0), P(n01, y0), P(n11, y1), P(n10, y1), n00, n01, n11, n10);
+            }
+        }
+        return b.Build();
+    }
+
+    private static Vector3 Around(int i, int slices)
+    {
+        float t = MathF.Tau * i / slices;
+        return new Vector3(MathF.Cos(t), 0f, MathF.Sin(t));
+    }
+
+    private static Vector3 OnSphere(float latitude, int i, int slices)
+    {
+        var d = Around(i, slices);
+        float c = MathF.Cos(latitude);
+        return new Vector3(d.X * c, MathF.Sin(latitude), d.Z * c);
+    }
+}

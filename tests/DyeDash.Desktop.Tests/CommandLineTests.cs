@@ -1,0 +1,58 @@
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>The program's answers without a window: no display, headless runs, help and bad options.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dyedash-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private DyedashProcess.Result Run(string? display, params string[] args) =>
+        DyedashProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display, ["XDG_CONFIG_HOME"] = _dir });
+
+    [Theory]
+    [InlineData(null, "DISPLAY variable is not set")]
+    [InlineData("", "DISPLAY variable is not set")]
+    [InlineData(":4711", "':4711' cannot be opened")]
+    public void Without_a_display_it_says_why_in_one_line_and_exits_2(string? display, string cause)
+    {
+        var r = Run(display, "--screenshot", Path.Combine(_dir, "x.png"), "--frames", "2");
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(cause, lines[0]);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.False(File.Exists(Path.Combine(_dir, "x.png")));
+    }
+
+    [Fact]
+    public void Headless_runs_the_scene_without_any_display()
+    {
+        var r = Run(null, "--headless", "--frames", "90");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("ran 90 frames headless", r.Stdout);
+        Assert.Equal("", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var r = Run(null, "--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--screenshot", "--frames", "--headless", "--bench-frames", "--demo", "--verbose" })
+            Assert.Contains(option, r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--fly")]
+    public void Wrong_options_are_refused_with_a_message(params string[] args)
+    {
+        var r = Run(null, args);
+        Assert.Equal(64, r.ExitCode);
+        Assert.StartsWith("dyedash: ", r.Stderr);
+    }
+}

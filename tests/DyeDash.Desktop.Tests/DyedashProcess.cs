@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>Starts the built program (the real executable's folder, as a player would run it) and waits for it.</summary>
+internal static class DyedashProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>The program's own build output, in the same configuration as these tests.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            // tests/DyeDash.Desktop.Tests/bin/<Configuration>/<framework>/
+            string framework = here.Name;
+            string configuration = here.Parent!.Name;
+            var root = here;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "DyeDash.slnx"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+            var dll = Path.Combine(root.FullName, "src", "DyeDash.Desktop", "bin", configuration, framework, "dyedash.dll");
+            if (!File.Exists(dll)) throw new InvalidOperationException("the program is not built: " + dll);
+            return dll;
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"dyedash {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

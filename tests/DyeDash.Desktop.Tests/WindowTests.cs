@@ -1,0 +1,87 @@
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>The real program in a window on a virtual X server: it draws, saves a screenshot and exits.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("dyedash-window-").FullName;
+
+    public WindowTests(VirtualDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Screenshot Shoot(params string[] extra)
+    {
+        var path = Path.Combine(_dir, "shot.png");
+        var args = new List<string>(extra) { "--screenshot", path, "--frames", "30" };
+        var r = DyedashProcess.Run(args, new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = _display.Display,
+            ["XDG_CONFIG_HOME"] = _dir,
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return Screenshot.Load(path);
+    }
+
+    internal static bool Road((byte R, byte G, byte B) c) =>
+        Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 25 && (c.R + c.G + c.B) / 3 is > 45 and < 130;
+    internal static bool White((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 225;
+    internal static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 80;
+    internal static bool Green((byte R, byte G, byte B) c) => c.G > 130 && c.R < 90 && c.B < 120;
+    internal static bool Red((byte R, byte G, byte B) c) => c.R > 150 && c.G < 80 && c.B < 80;
+    internal static bool Blue((byte R, byte G, byte B) c) => c.B > 150 && c.R < 90 && c.G < 140;
+
+    private static void Mostly(Screenshot s, Func<(byte, byte, byte), bool> test, string what, int x0, int y0, int x1, int y1, double share = 0.9)
+    {
+        int n = s.Count(c => test(c), x0, y0, x1, y1);
+        int all = (x1 - x0) * (y1 - y0);
+        Assert.True(n >= share * all, $"{what}: only {n} of {all} pixels in ({x0},{y0})-({x1},{y1}) look right");
+    }
+
+    [Fact]
+    public void Demo_scene_shows_the_road_a_stripe_the_runners_and_the_canvas_where_they_belong()
+    {
+        var s = Shoot("--demo");
+        Assert.Equal((540, 960), (s.Width, s.Height));
+        Mostly(s, Road, "road below the runners", 200, 680, 340, 760);
+        Mostly(s, White, "right-hand stripe of the crosswalk", 385, 385, 425, 425);
+        Mostly(s, Orange, "title panel at the top of the canvas", 30, 28, 90, 112);
+        Mostly(s, Green, "button at the bottom of the canvas", 148, 832, 200, 908);
+        // Labels: the white name above the red runner.
+        Assert.True(s.Count(c => White(c), 50, 435, 140, 475) > 40, "no label above the red runner");
+    }
+
+    [Fact]
+    public void The_picture_is_not_mirrored_the_left_runner_of_the_start_line_is_on_the_left()
+    {
+        var s = Shoot("--demo");
+        int half = s.Width / 2;
+        int redLeft = s.Count(c => Red(c), 0, 0, half, s.Height), redRight = s.Count(c => Red(c), half, 0, s.Width, s.Height);
+        int blueLeft = s.Count(c => Blue(c), 0, 0, half, s.Height), blueRight = s.Count(c => Blue(c), half, 0, s.Width, s.Height);
+        Assert.True(redLeft > 500 && redLeft > 10 * redRight, $"red runner (at -x): {redLeft} pixels on the left, {redRight} on the right");
+        Assert.True(blueRight > 500 && blueRight > 10 * blueLeft, $"blue runner (at +x): {blueLeft} pixels on the left, {blueRight} on the right");
+    }
+
+    [Fact]
+    public void A_landscape_window_lays_the_canvas_out_for_its_own_size()
+    {
+        var s = Shoot("--demo", "--size", "800x600");
+        Assert.Equal((800, 600), (s.Width, s.Height));
+        Mostly(s, Orange, "title panel across the top", 30, 28, 90, 112);
+        Mostly(s, Green, "button at the bottom centre", 280, 470, 330, 550);
+    }
+
+    [Fact]
+    public void The_default_scene_draws_a_full_window()
+    {
+        var s = Shoot();
+        Assert.Equal((540, 960), (s.Width, s.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < s.Height; y += 8)
+            for (int x = 0; x < s.Width; x += 8)
+                colours.Add(s[x, y]);
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours: the scene was not drawn");
+    }
+}
