@@ -48,7 +48,7 @@ public sealed class WindowTests : IDisposable
         Mostly(s, Road, "road below the runners", 200, 680, 340, 760);
         Mostly(s, White, "right-hand stripe of the crosswalk", 385, 385, 425, 425);
         Mostly(s, Orange, "title panel at the top of the canvas", 30, 28, 90, 112);
-        Mostly(s, Green, "button at the bottom of the canvas", 148, 832, 200, 908);
+        Mostly(s, Green, "button at the bottom of the canvas", 160, 845, 220, 895);
         // Labels: the white name above the red runner.
         Assert.True(s.Count(c => White(c), 50, 435, 140, 475) > 40, "no label above the red runner");
     }
@@ -69,8 +69,8 @@ public sealed class WindowTests : IDisposable
     {
         var s = Shoot("--demo", "--size", "800x600");
         Assert.Equal((800, 600), (s.Width, s.Height));
-        Mostly(s, Orange, "title panel across the top", 30, 28, 90, 112);
-        Mostly(s, Green, "button at the bottom centre", 280, 470, 330, 550);
+        Mostly(s, Orange, "title panel at the top centre", 160, 28, 220, 112);
+        Mostly(s, Green, "button at the bottom centre", 300, 480, 350, 540);
     }
 
     [Fact]

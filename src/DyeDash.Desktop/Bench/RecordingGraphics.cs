@@ -26,10 +26,10 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
 
     public void End3D() => inner.End3D();
 
-    public void FillRect(float x, float y, float width, float height, Rgba color)
+    public void FillRect(float x, float y, float width, float height, Rgba color, float cornerRadius = 0f)
     {
-        inner.FillRect(x, y, width, height, color);
-        Keep(g => g.FillRect(x, y, width, height, color));
+        inner.FillRect(x, y, width, height, color, cornerRadius);
+        Keep(g => g.FillRect(x, y, width, height, color, cornerRadius));
     }
 
     public void FillCircle(Vector2 centre, float radius, Rgba color)

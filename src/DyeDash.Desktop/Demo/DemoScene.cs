@@ -48,17 +48,33 @@ internal static class DemoScene
             tile.Tag = "CrosswalkTile";
             tile.Transform.Position = new Vector3(-3f + 2f * i, 0.01f, CrosswalkZ);
             tile.Transform.LocalScale = new Vector3(1.3f, 1f, 3.2f);
+            var texture = tile.AddComponent<PaintableTexture>();
+            texture.Resize(32, 80);
+            texture.BaseColor = Color.White;
             var mesh = tile.AddComponent<MeshRenderer>();
             mesh.Shape = PrimitiveShape.Plane;
-            tile.AddComponent<PaintableTexture>().BaseColor = Color.White;
+            mesh.Texture = texture;
         }
 
+        // The spray: a paint box reaching through the road's surface, a nozzle and its droplets.
         var spray = scene.CreateObject("Spray");
-        spray.Transform.Position = new Vector3(-4f, 0.6f, CrosswalkZ);
-        spray.Transform.LocalScale = new Vector3(0.5f);
-        var sprayMesh = spray.AddComponent<MeshRenderer>();
-        sprayMesh.Shape = PrimitiveShape.Sphere;
-        sprayMesh.Material.Color = Panel;
+        spray.Transform.Position = new Vector3(-4f, 0f, CrosswalkZ);
+        var decal = spray.AddComponent<PaintDecal>();
+        decal.Size = new Vector3(0.8f, 0.5f, 0.8f);
+        var nozzle = scene.CreateObject("Nozzle", spray.Transform);
+        nozzle.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        nozzle.Transform.LocalScale = new Vector3(0.45f);
+        nozzle.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Sphere;
+        var drops = scene.CreateObject("Droplets", spray.Transform);
+        drops.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        drops.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var effect = drops.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = true;
+        effect.EmissionRate = 80f;
+        effect.StartSpeed = 2.5f;
+        effect.StartLifetime = 0.3f;
+        effect.StartSize = 0.14f;
+        effect.ConeAngle = 25f;
         spray.AddComponent<DemoSpray>();
 
         Runner(scene, "Red", new Vector3(-2.5f, 0f, 3f), Red, "Run");
@@ -112,30 +128,37 @@ internal static class DemoScene
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        int w = scene.Screen.Width, h = scene.Screen.Height;
 
-        var panel = Rect(scene, "Title Panel", canvas.Transform, new Vector2(w / 2f, h - 70f), new Vector2(w - 40f, 100f));
+        // The title hangs from the top of the screen and the button stands on its bottom, so both
+        // follow the window when it changes size.
+        var panel = Rect(scene, "Title Panel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(500f, 100f));
         panel.AddComponent<UIImage>().Color = Panel;
         Text(scene, panel.Transform, "DyeDash demo", 44f);
 
-        var button = Rect(scene, "Colour Button", canvas.Transform, new Vector2(w / 2f, 90f), new Vector2(260f, 90f));
-        button.AddComponent<UIImage>().Color = ButtonColor;
+        var button = Rect(scene, "Colour Button", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(260f, 90f));
+        var image = button.AddComponent<UIImage>();
+        image.Color = ButtonColor;
+        image.CornerRadius = 18f;
         button.AddComponent<UIButton>().OnClick = spray.NextColour;
         Text(scene, button.Transform, "Colour", 40f);
     }
 
-    private static SceneObject Rect(Scene scene, string name, Transform parent, Vector2 centre, Vector2 size)
+    private static SceneObject Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 anchored, Vector2 size)
     {
         var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(centre, 0f);
-        o.AddComponent<UIRect>().Size = size;
+        var rect = o.AddComponent<UIRect>();
+        rect.Size = size;
+        rect.Anchor = anchor;
+        rect.AnchoredPosition = anchored;
         return o;
     }
 
     private static void Text(Scene scene, Transform parent, string text, float size)
     {
         var o = scene.CreateObject($"{text} Text", parent);
-        o.AddComponent<UIRect>().Size = parent.GetComponent<UIRect>()!.Size;
+        var rect = o.AddComponent<UIRect>();
+        rect.Size = parent.GetComponent<UIRect>()!.Size;
+        rect.AnchoredPosition = Vector2.Zero;
         var t = o.AddComponent<UIText>();
         t.Text = text;
         t.Color = Color.White;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DyeDash.Engine;
+using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
 
 namespace DyeDash.Desktop.Demo;
@@ -16,12 +17,16 @@ internal sealed class DemoSpray : Component
     public void NextColour()
     {
         _colour = (_colour + 1) % Colours.Length;
-        if (GetComponent<MeshRenderer>() is { } m) m.Material.Color = Colour;
+        Apply();
     }
 
-    public override void Start()
+    public override void Start() => Apply();
+
+    private void Apply()
     {
-        if (GetComponent<MeshRenderer>() is { } m) m.Material.Color = Colour;
+        if (GetComponent<PaintDecal>() is { } decal) decal.Color = Colour;
+        if (GetComponentInChildren<MeshRenderer>() is { } nozzle) nozzle.Material.Color = Colour;
+        if (GetComponentInChildren<ParticleEffect>() is { } drops) drops.StartColor = Colour;
     }
 
     public override void Update()
@@ -30,6 +35,6 @@ internal sealed class DemoSpray : Component
         // Across the stripes and back every eight seconds, drifting along each stripe as it goes.
         float x = -4f + 8f * (0.5f - 0.5f * MathF.Cos(_t * MathF.Tau / 8f));
         float z = DemoScene.CrosswalkZ + 1.2f * MathF.Sin(_t * 2.3f);
-        Transform.Position = new Vector3(x, 0.6f, z);
+        Transform.Position = new Vector3(x, 0f, z);
     }
 }

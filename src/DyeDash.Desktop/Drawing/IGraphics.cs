@@ -34,7 +34,8 @@ internal interface IGraphics
     /// <summary>Ends the world pass; what follows is drawn flat on top.</summary>
     void End3D();
 
-    void FillRect(float x, float y, float width, float height, Rgba color);
+    /// <summary>Fills a rectangle given by its top-left corner, with corners rounded by <paramref name="cornerRadius"/> pixels.</summary>
+    void FillRect(float x, float y, float width, float height, Rgba color, float cornerRadius = 0f);
 
     void FillCircle(Vector2 centre, float radius, Rgba color);
 

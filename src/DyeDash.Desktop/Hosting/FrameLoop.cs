@@ -40,7 +40,7 @@ internal sealed class FrameLoop
 
             var input = _window.Poll();
             if (input.Fullscreen) _window.ToggleFullscreen();
-            _input.Apply(input, scene, _renderer.Canvas.ButtonAt, _renderer.Canvas.DefaultButton);
+            _input.Apply(input, scene);
 
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
             if (_input.Paused) Draw(scene);
@@ -60,7 +60,7 @@ internal sealed class FrameLoop
     {
         _inFrame = true;
         _renderer.Draw(scene);
-        Overlay.Joystick(_g, _input.Stick);
+        Overlay.Joystick(_g, _input.Held);
         if (_input.Paused) Overlay.Paused(_g);
         if (_screenshotNow is not null)
         {

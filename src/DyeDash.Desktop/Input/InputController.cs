@@ -6,50 +6,67 @@ using DyeDash.Engine.UI;
 namespace DyeDash.Desktop.Input;
 
 /// <summary>
-/// Turns the player's input into the game's: the floating joystick, keys and gamepad feed every
-/// <see cref="Joystick"/> in the scene; clicks, taps and Enter press canvas buttons; Esc pauses
-/// and resumes (the game clock stops through <see cref="Clock.TimeScale"/>).
+/// Turns the player's input into the game's. A press on the play area (not on a button) starts a
+/// floating joystick there and the drag steers every <see cref="Joystick"/> in the scene; without a
+/// drag the arrow keys, WASD or a gamepad's left stick set the axes. Clicks, taps and Enter press
+/// canvas buttons. Esc pauses and resumes; while paused the game clock stands
+/// (<see cref="Clock.TimeScale"/> 0) and the axes are at rest.
 /// </summary>
 internal sealed class InputController
 {
+    private readonly List<Joystick> _sticks = new();
     private UIButton? _pressed;
+    private bool _dragging;
+    private Vector2 _origin;
     private float _scaleBeforePause = 1f;
-
-    public FloatingJoystick Stick { get; } = new();
 
     public bool Paused { get; private set; }
 
-    /// <summary>Applies one frame of input. <paramref name="buttonAt"/> finds a button at a bottom-left pixel.</summary>
-    public void Apply(in InputSnapshot input, Scene scene, Func<Vector2, UIButton?> buttonAt, Func<UIButton?> defaultButton)
+    /// <summary>The joystick whose drag the overlay draws, or null.</summary>
+    public Joystick? Held { get; private set; }
+
+    /// <summary>Applies one frame of input to <paramref name="scene"/>.</summary>
+    public void Apply(in InputSnapshot input, Scene scene)
     {
+        _sticks.Clear();
+        _sticks.AddRange(scene.FindObjectsOfType<Joystick>());
         if (input.Escape) SetPaused(scene, !Paused);
         if (Paused)
         {
-            Stick.Release();
+            EndDrag();
             _pressed = null;
-            Feed(scene, Vector2.Zero);
             return;
         }
 
+        // Canvas and joystick points are pixels from the bottom-left.
         var pixel = new Vector2(input.Pointer.X, scene.Screen.Height - input.Pointer.Y);
+        var presentation = scene.Presentation;
         if (input.PointerPressed)
         {
-            _pressed = buttonAt(pixel);
-            if (_pressed is null) Stick.Press(input.Pointer);
+            _pressed = presentation.HitTest(pixel);
+            if (_pressed is null && !Blocked(scene, pixel))
+            {
+                _dragging = true;
+                _origin = pixel;
+            }
         }
-        if (input.PointerDown) Stick.Drag(input.Pointer);
         if (input.PointerReleased || !input.PointerDown)
         {
-            if (_pressed is not null && input.PointerReleased && buttonAt(pixel) == _pressed) Press(scene, _pressed);
+            if (_pressed is not null && input.PointerReleased && presentation.HitTest(pixel) == _pressed) Press(scene, _pressed);
             _pressed = null;
-            Stick.Release();
+            EndDrag();
         }
-        if (input.Enter && defaultButton() is { } b) Press(scene, b);
+        if (input.Enter && DefaultButton(scene) is { } b) Press(scene, b);
 
-        Stick.Radius = 0.11f * MathF.Min(scene.Screen.Width, scene.Screen.Height) + 20f;
-        var axes = Stick.Active ? Stick.Axes : input.Keys != Vector2.Zero ? input.Keys : input.Stick;
+        if (_dragging)
+        {
+            foreach (var j in _sticks) j.Drag(_origin, pixel);
+            Held = _sticks.Count > 0 ? _sticks[0] : null;
+            return;
+        }
+        var axes = input.Keys != Vector2.Zero ? input.Keys : input.Stick;
         if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
-        Feed(scene, axes);
+        foreach (var j in _sticks) j.Set(axes.X, axes.Y);
     }
 
     public void SetPaused(Scene scene, bool paused)
@@ -64,14 +81,36 @@ internal sealed class InputController
         else scene.Time.TimeScale = _scaleBeforePause;
     }
 
+    private void EndDrag()
+    {
+        if (_dragging || Held is not null)
+            foreach (var j in _sticks) j.Release();
+        else
+            foreach (var j in _sticks) j.Set(0f, 0f);
+        _dragging = false;
+        Held = null;
+    }
+
+    /// <summary>True when the point is on a canvas rectangle that takes clicks (a panel) without a button.</summary>
+    private static bool Blocked(Scene scene, Vector2 pixel)
+    {
+        foreach (var canvas in scene.Presentation.Canvases)
+            if (canvas.HitTest(pixel, out _)) return true;
+        return false;
+    }
+
+    private static UIButton? DefaultButton(Scene scene)
+    {
+        var list = new List<Canvas>();
+        scene.Presentation.GetCanvasesInDrawOrder(list);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].DefaultButton() is { } b) return b;
+        return null;
+    }
+
     private static void Press(Scene scene, UIButton button)
     {
         try { button.Click(); }
         catch (Exception e) { scene.ReportError(e, button); }
-    }
-
-    private static void Feed(Scene scene, Vector2 axes)
-    {
-        foreach (var j in scene.FindObjectsOfType<Joystick>()) j.Set(axes.X, axes.Y);
     }
 }

@@ -117,8 +117,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Raylib.EndMode3D();
     }
 
-    public void FillRect(float x, float y, float width, float height, Rgba color) =>
-        Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), ToRl(color));
+    public void FillRect(float x, float y, float width, float height, Rgba color, float cornerRadius = 0f)
+    {
+        var rect = new Rectangle(x, y, width, height);
+        float half = MathF.Min(width, height) / 2f;
+        if (cornerRadius <= 0f || half <= 0f) Raylib.DrawRectangleRec(rect, ToRl(color));
+        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, cornerRadius / half), 8, ToRl(color));
+    }
 
     public void FillCircle(Vector2 centre, float radius, Rgba color) => Raylib.DrawCircleV(centre, radius, ToRl(color));
 

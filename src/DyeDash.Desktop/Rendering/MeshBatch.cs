@@ -1,6 +1,7 @@
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Engine;
+using DyeDash.Engine.Presentation;
 
 namespace DyeDash.Desktop.Rendering;
 
@@ -16,22 +17,34 @@ internal sealed class MeshBatch
     public void Clear() => Count = 0;
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/>, lit, in <paramref name="color"/>.</summary>
-    public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color)
+    public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color) =>
+        AddLit(mesh.Positions, mesh.Normals, default, world, color);
+
+    /// <summary>Adds a generated mesh placed by <paramref name="world"/>, lit, in <paramref name="color"/>.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 world, Color color) =>
+        AddLit(mesh.Vertices, mesh.Normals, mesh.Indices, world, color);
+
+    /// <summary>Adds triangles: every three indices, or every three vertices when there are no indices.</summary>
+    private void AddLit(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, in Matrix4x4 world, Color color)
     {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        Reserve(positions.Length);
+        int n = indices.IsEmpty ? positions.Length : indices.Length;
+        Reserve(n);
         // Normals go through the inverse transpose so that squashed shapes still light right.
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-        var span = _vertices.AsSpan(Count, positions.Length);
-        for (int i = 0; i < positions.Length; i++)
+        var span = _vertices.AsSpan(Count, n);
+        for (int i = 0; i < n; i++)
         {
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            float len = n.Length();
-            float light = len > 1e-8f ? Lighting.At(n / len) : Lighting.Ambient;
-            span[i] = new Vertex(Vector3.Transform(positions[i], world), Rgba.Lit(color, light));
+            int k = indices.IsEmpty ? i : indices[i];
+            span[i] = new Vertex(Vector3.Transform(positions[k], world), Rgba.Lit(color, Light(normals[k], normalMatrix)));
         }
-        Count += positions.Length;
+        Count += n;
+    }
+
+    private static float Light(Vector3 normal, in Matrix4x4 normalMatrix)
+    {
+        var n = Vector3.TransformNormal(normal, normalMatrix);
+        float len = n.Length();
+        return len > 1e-8f ? Lighting.At(n / len) : Lighting.Ambient;
     }
 
     /// <summary>Adds one flat, unlit quad (two triangles) in <paramref name="color"/>.</summary>

@@ -1,18 +1,23 @@
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Input;
+using DyeDash.Engine.Input;
 
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>What the window draws over the game itself: the floating joystick and the pause screen.</summary>
 internal static class Overlay
 {
-    public static void Joystick(IGraphics g, FloatingJoystick stick)
+    /// <summary>The floating joystick's base and knob while a drag holds it.</summary>
+    public static void Joystick(IGraphics g, Joystick? stick)
     {
-        if (!stick.Active) return;
-        g.FillCircle(stick.Base, stick.Radius, new Rgba(255, 255, 255, 60));
-        g.DrawCircleLine(stick.Base, stick.Radius, 4f, new Rgba(255, 255, 255, 170));
-        g.FillCircle(stick.Knob, stick.Radius * 0.42f, new Rgba(255, 255, 255, 210));
+        if (stick is not { IsHeld: true }) return;
+        // The joystick keeps pixels from the bottom-left; the screen's 2D origin is the top-left.
+        var origin = new Vector2(stick.Origin.X, g.Height - stick.Origin.Y);
+        var knob = new Vector2(stick.Handle.X, g.Height - stick.Handle.Y);
+        float radius = MathF.Max(stick.Radius, 8f);
+        g.FillCircle(origin, radius, new Rgba(255, 255, 255, 60));
+        g.DrawCircleLine(origin, radius, 4f, new Rgba(255, 255, 255, 170));
+        g.FillCircle(knob, radius * 0.42f, new Rgba(255, 255, 255, 210));
     }
 
     public static void Paused(IGraphics g)

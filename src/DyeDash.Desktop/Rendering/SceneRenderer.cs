@@ -3,14 +3,14 @@ using DyeDash.Desktop.Drawing;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
-using DyeDash.Engine.UI;
 
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a scene through <see cref="IGraphics"/>: the lit meshes and figures in one
-/// batch, the tiles' paint textures (uploaded only when they changed), the particles, the world
-/// labels projected to the screen, and the canvas on top.
+/// Draws one frame of a scene through <see cref="IGraphics"/> from the scene's presentation set:
+/// the lit meshes and figures and the particles in one batch, the paint textures on their
+/// surfaces (uploaded only when they changed), the world labels projected to the screen, and the
+/// canvases on top.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -21,8 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TileTextures _tiles;
     private readonly CanvasRenderer _canvas;
     private readonly List<FigurePose.Part> _parts = new();
+    private readonly List<MeshRenderer> _textured = new();
     private readonly List<(float depth, TextLabel label, Vector2 at, float size)> _labels = new();
-    private readonly SceneContents _contents = new();
 
     public SceneRenderer(IGraphics graphics)
     {
@@ -37,58 +37,55 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shapes drawn last frame, with their world matrix and colour (when recording).</summary>
     public List<(PrimitiveShape shape, Matrix4x4 world, Color color)> Primitives { get; } = new();
 
-    /// <summary>The canvas layout of the last frame (for input hit tests).</summary>
-    public CanvasRenderer Canvas => _canvas;
+    /// <summary>The paint textures' GPU copies.</summary>
+    public TileTextures Tiles => _tiles;
 
-    /// <summary>The view of the last frame, if a camera was found.</summary>
+    /// <summary>The view of the last frame, if the scene had a camera.</summary>
     public View? LastView { get; private set; }
 
     /// <summary>Starts the frame and draws the scene; the caller draws any overlay, then ends the frame.</summary>
     public void Draw(Scene scene)
     {
-        _contents.Collect(scene);
-        var camera = _contents.Camera;
+        var camera = Camera.Main(scene);
         _g.BeginFrame(Rgba.From(camera?.Background ?? DefaultBackground));
         if (camera is not null)
         {
             var t = camera.Transform;
-            var view = new View(t.Position, t.Rotation, camera.FieldOfView, _g.Width, _g.Height);
+            var view = new View(t.Position, t.Rotation, camera.FieldOfView, _g.Width, _g.Height, camera.NearClip, camera.FarClip);
             LastView = view;
-            Draw3D(scene, view);
-            DrawLabels(view);
+            Draw3D(scene.Presentation, view);
+            DrawLabels(scene.Presentation, view);
         }
         else LastView = null;
-        _canvas.Draw(_contents.Canvases, _g.Height);
+        _canvas.Draw(scene.Presentation, _g.Height);
     }
 
-    private void Draw3D(Scene scene, in View view)
+    private void Draw3D(PresentationSet set, in View view)
     {
         _batch.Clear();
+        _textured.Clear();
         if (RecordPrimitives) Primitives.Clear();
-        foreach (var r in _contents.Meshes)
+        foreach (var r in set.Renderers)
         {
-            var world = r.Transform.LocalToWorld;
-            Add(ShapeMesh.For(r.Shape), r.Shape, world, r.Material.Color);
-        }
-        float time = (float)scene.Time.Elapsed;
-        foreach (var body in _contents.Bodies)
-        {
-            _parts.Clear();
-            var anim = body.SceneObject.GetComponentInParent<AnimationController>();
-            FigurePose.Build(anim, time, body.SceneObject.Name.Length * 0.37f, _parts);
-            var world = body.Transform.LocalToWorld;
-            var c = body.Material.Color;
-            foreach (var part in _parts)
+            switch (r)
             {
-                var shaded = new Color(c.R * part.Shade, c.G * part.Shade, c.B * part.Shade, c.A);
-                Add(part.Mesh, part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule, part.Local * world, shaded);
+                case MeshRenderer m:
+                    if (m.Texture is { } tex && tex.IsAlive && m.Mesh is null) _textured.Add(m);
+                    if (m.Texture is not null && m.Mesh is null && m.Shape == PrimitiveShape.Plane) break;
+                    if (m.Mesh is { } mesh) _batch.Add(mesh, m.Transform.LocalToWorld, m.Material.Color);
+                    else Add(ShapeMesh.For(m.Shape), m.Shape, m.Transform.LocalToWorld, m.Material.Color);
+                    break;
+                case SkinnedBodyRenderer body:
+                    AddFigure(body);
+                    break;
             }
         }
+        foreach (var effect in set.ParticleEffects) AddParticles(effect, view);
 
         _g.Begin3D(view.ViewMatrix, view.Projection);
         _g.DrawTriangles(_batch.Vertices);
         _tiles.BeginFrame();
-        foreach (var tile in _contents.Tiles) DrawTile(tile);
+        foreach (var m in _textured) DrawTexture(m);
         _tiles.EndFrame();
         _g.End3D();
     }
@@ -99,26 +96,59 @@ internal sealed class SceneRenderer : IDisposable
         if (RecordPrimitives) Primitives.Add((shape, world, color));
     }
 
-    private void DrawTile(PaintableTexture tile)
+    private void AddFigure(SkinnedBodyRenderer body)
     {
+        _parts.Clear();
+        var anim = body.Animator;
+        float time = anim?.Time ?? (float)body.Scene.Time.Elapsed;
+        FigurePose.Build(anim, time, body.SceneObject.Name.Length * 0.37f, _parts);
+        // The figure is built two units tall and 0.8 across the shoulders.
+        var world = Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f) * body.Transform.LocalToWorld;
+        var c = body.Material.Color;
+        foreach (var part in _parts)
+        {
+            var shaded = new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
+            Add(part.Mesh, part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule, part.Local * world, shaded);
+        }
+    }
+
+    private void AddParticles(ParticleEffect effect, in View view)
+    {
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var color = Rgba.From(effect.ColorAt(p.StartColor, p.NormalizedAge));
+            if (color.A == 0) continue;
+            var r = view.Right * (p.Size * 0.5f);
+            var u = view.Up * (p.Size * 0.5f);
+            // Counter-clockwise about the direction back to the camera.
+            _batch.AddQuad(p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, color);
+        }
+    }
+
+    private void DrawTexture(MeshRenderer m)
+    {
+        var tile = m.Texture!;
         int handle = _tiles.Upload(tile);
-        var world = tile.Transform.LocalToWorld;
-        // On a cube the texture lies on the top face; otherwise on the object's own x-z plane.
-        float y = tile.SceneObject.GetComponent<MeshRenderer>() is { Shape: PrimitiveShape.Cube } ? 0.5f : 0f;
-        var lift = new Vector3(0f, 0.004f, 0f);
+        var world = m.Transform.LocalToWorld;
+        // On a cube the texture lies on the top face, a hair above it; on a plane it is the plane.
+        bool cube = m.Shape == PrimitiveShape.Cube;
+        float y = cube ? 0.5f : 0f;
+        var lift = cube ? new Vector3(0f, 0.003f, 0f) : Vector3.Zero;
         var a = Vector3.Transform(new Vector3(-0.5f, y, -0.5f), world) + lift;
         var b = Vector3.Transform(new Vector3(0.5f, y, -0.5f), world) + lift;
         var c = Vector3.Transform(new Vector3(0.5f, y, 0.5f), world) + lift;
         var d = Vector3.Transform(new Vector3(-0.5f, y, 0.5f), world) + lift;
-        _g.DrawTexturedQuad(handle, a, b, c, d, Rgba.Lit(Color.White, Lighting.At(Vector3.UnitY)));
+        var up = Vector3.TransformNormal(Vector3.UnitY, world);
+        float light = up.LengthSquared() > 1e-12f ? Lighting.At(Vector3.Normalize(up)) : Lighting.Ambient;
+        _g.DrawTexturedQuad(handle, a, b, c, d, Rgba.Lit(m.Material.Color, light));
     }
 
-    private void DrawLabels(in View view)
+    private void DrawLabels(PresentationSet set, in View view)
     {
         _labels.Clear();
-        foreach (var label in _contents.Labels)
+        foreach (var label in set.Labels)
         {
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f) continue;
             var p = label.Transform.Position;
             if (!view.ToScreen(p, out var at)) continue;
             float depth = view.Depth(p);

@@ -41,7 +41,7 @@ internal sealed class TileTextures : IDisposable
         e.Seen = true;
         if (e.Version != tile.Version)
         {
-            _g.UpdateTexture(e.Handle, tile.Width, tile.Height, TexelBytes.Of(tile));
+            _g.UpdateTexture(e.Handle, tile.Width, tile.Height, tile.Bytes);
             e.Version = tile.Version;
             Uploads++;
         }

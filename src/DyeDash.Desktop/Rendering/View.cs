@@ -10,10 +10,10 @@ namespace DyeDash.Desktop.Rendering;
 /// </summary>
 internal readonly struct View
 {
-    public const float Near = 0.1f, Far = 500f;
-
-    public View(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int width, int height)
+    public View(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int width, int height, float near = 0.1f, float far = 500f)
     {
+        Near = near > 0f ? near : 0.1f;
+        Far = far > Near ? far : Near + 1f;
         Position = position;
         Right = Vector3.Transform(Vector3.UnitX, rotation);
         Up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -37,6 +37,8 @@ internal readonly struct View
             0f, 0f, 2f * Far * Near / (Near - Far), 0f);
     }
 
+    public float Near { get; }
+    public float Far { get; }
     public Vector3 Position { get; }
     public Vector3 Right { get; }
     public Vector3 Up { get; }
