@@ -41,7 +41,7 @@ public static class CharacterTemplate
         var root = scene.CreateObject("Character");
         root.Tag = "Character";
         var t = root.Transform;
-        root.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f });
+        root.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = V(0f, 0.9f, 0f) });
         var player = root.AddComponent<PlayerController>();
         var rival = root.AddComponent<OpponentController>();
 
