@@ -7,5 +7,6 @@ public static class Benchmarks
     [
         new("frame_updates", SceneBenchmarks.FrameUpdates),
         new("frame_routines", SceneBenchmarks.FrameRoutines),
+        new("level_setup", LevelBenchmarks.LevelSetUp),
     ];
 }
