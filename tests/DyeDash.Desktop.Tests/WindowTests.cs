@@ -74,14 +74,13 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void The_default_scene_draws_a_full_window()
+    public void The_game_scene_is_the_default_and_shows_the_road_and_a_crosswalk_ahead()
     {
         var s = Shoot();
         Assert.Equal((540, 960), (s.Width, s.Height));
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < s.Height; y += 8)
-            for (int x = 0; x < s.Width; x += 8)
-                colours.Add(s[x, y]);
-        Assert.True(colours.Count > 20, $"only {colours.Count} colours: the scene was not drawn");
+        Mostly(s, Road, "road in front of the camera", 200, 800, 340, 940, share: 0.75);
+        // The first crosswalk's stripes lie ahead of the runners, in the upper half of the picture.
+        int stripes = s.Count(c => White(c) || c is { R: > 200, G: > 200, B: > 190 }, 0, 0, s.Width, s.Height / 2);
+        Assert.True(stripes > 3000, $"only {stripes} stripe-white pixels in the upper half");
     }
 }

@@ -2,6 +2,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Storage;
 using DyeDash.Desktop.Demo;
+using DyeDash.Game.Content;
 
 namespace DyeDash.Desktop.Hosting;
 
@@ -28,7 +29,7 @@ internal sealed class GameSetup
     /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
     public bool Demo { get; }
 
-    public Action<Scene> Builder => Demo ? DemoScene.Build : DemoScene.Build;
+    public Action<Scene> Builder => Demo ? DemoScene.Build : GameScene.Build;
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 

@@ -1,0 +1,46 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>Keeps what the renderer asked to draw, for tests that need no window.</summary>
+internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphics
+{
+    public int Width => width;
+    public int Height => height;
+    public Matrix4x4 View, Projection;
+    public List<Vertex> Triangles { get; } = new();
+    public List<(float X, float Y, float W, float H, Rgba Color)> Rects { get; } = new();
+    public List<(string Text, Vector2 At, float Size, Rgba Color)> Texts { get; } = new();
+    public List<(int Texture, Vector3 A, Vector3 C)> Quads { get; } = new();
+    public List<int> Uploads { get; } = new();
+    public int Frames { get; private set; }
+    private int _next = 1;
+
+    public void BeginFrame(Rgba background)
+    {
+        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear();
+    }
+
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) { View = view; Projection = projection; }
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices) => Triangles.AddRange(vertices.ToArray());
+    public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint) => Quads.Add((texture, a, c));
+    public void End3D() { }
+    public void FillRect(float x, float y, float w, float h, Rgba color, float cornerRadius = 0f) => Rects.Add((x, y, w, h, color));
+    public void FillCircle(Vector2 centre, float radius, Rgba color) { }
+    public void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color) { }
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add((text, topLeft, size, color));
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
+    public int CreateTexture(int w, int h) => _next++;
+    public void UpdateTexture(int texture, int w, int h, ReadOnlySpan<byte> rgba) => Uploads.Add(texture);
+    public void DeleteTexture(int texture) { }
+    public void SaveScreenshot(string path) { }
+    public void EndFrame() => Frames++;
+
+    /// <summary>Where a world point lands on the screen (x from the left, in -1..1) under the last view.</summary>
+    public float NdcX(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection);
+        return clip.X / clip.W;
+    }
+}

@@ -1,0 +1,48 @@
+using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Hosting;
+
+namespace DyeDash.Desktop.Tests;
+
+public sealed class HostingTests
+{
+    [Fact]
+    public void Each_distinct_component_exception_is_written_once()
+    {
+        var output = new StringWriter();
+        var errors = new ErrorReporter(output);
+        for (int i = 0; i < 3; i++) errors.Report(Thrown("tank is empty"), null);
+        errors.Report(Thrown("tank overflow"), null);
+        Assert.Equal(4, errors.Count);
+        var text = output.ToString();
+        Assert.Equal(1, Count(text, "tank is empty (shown once"));
+        Assert.Equal(1, Count(text, "tank overflow (shown once"));
+
+        static int Count(string s, string what) => s.Split(what).Length - 1;
+        static Exception Thrown(string message)
+        {
+            try { throw new InvalidOperationException(message); }
+            catch (Exception e) { return e; }
+        }
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null, false)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "5" }, "a.png", 5, false)]
+    [InlineData(new[] { "--headless", "--frames", "12" }, null, 12, true)]
+    public void The_command_line_is_read(string[] args, string? screenshot, int? frames, bool headless)
+    {
+        var o = Options.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal((screenshot, frames, headless), (o!.ScreenshotPath, o.Frames, o.Headless));
+        Assert.Equal((540, 960), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void The_font_is_embedded()
+    {
+        var ttf = Fonts.DejaVuSansBold();
+        Assert.True(ttf.Length > 100_000);
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4]);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Rendering;
+using DyeDash.Engine;
+using DyeDash.Engine.Hosting;
+using DyeDash.Engine.Painting;
+using DyeDash.Engine.Presentation;
+using DyeDash.Engine.UI;
+
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>The renderer's output for small scenes, read from a fake graphics device.</summary>
+public sealed class RendererTests
+{
+    private static readonly Color Red = new(1f, 0f, 0f), Blue = new(0f, 0f, 1f);
+
+    private static HeadlessHost Host(Action<Scene> build)
+    {
+        var host = new HeadlessHost(scene =>
+        {
+            var cam = scene.CreateObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 5f, -10f);
+            cam.Transform.LookAt(new Vector3(0f, 0f, 5f));
+            build(scene);
+        });
+        host.Step();
+        return host;
+    }
+
+    private static MeshRenderer Cube(Scene scene, Vector3 at, Color color)
+    {
+        var o = scene.CreateObject("Cube");
+        o.Transform.Position = at;
+        var m = o.AddComponent<MeshRenderer>();
+        m.Material.Color = color;
+        return m;
+    }
+
+    [Fact]
+    public void The_view_mirrors_x_once_so_minus_x_is_drawn_on_the_left()
+    {
+        var host = Host(scene =>
+        {
+            Cube(scene, new Vector3(-3f, 0f, 5f), Red);
+            Cube(scene, new Vector3(3f, 0f, 5f), Blue);
+        });
+        var g = new FakeGraphics();
+        new SceneRenderer(g).Draw(host.Scene);
+
+        Assert.True(g.View.GetDeterminant() < 0f, "the view should mirror");
+        var red = g.Triangles.Where(v => v.Color.R > v.Color.B).Select(v => g.NdcX(v.Position)).ToList();
+        var blue = g.Triangles.Where(v => v.Color.B > v.Color.R).Select(v => g.NdcX(v.Position)).ToList();
+        Assert.NotEmpty(red);
+        Assert.NotEmpty(blue);
+        Assert.All(red, x => Assert.True(x < 0f, $"red cube vertex at ndc x {x}"));
+        Assert.All(blue, x => Assert.True(x > 0f, $"blue cube vertex at ndc x {x}"));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 5f, true)]     // facing +z: +x is on the right
+    [InlineData(0f, -1f, 0f, 5f, false)]
+    [InlineData(90f, 0f, 0f, -1f, true)]   // facing +x: -z is on the right
+    [InlineData(180f, -1f, 0f, -5f, true)] // facing -z: -x is on the right
+    public void A_point_on_the_cameras_right_projects_right_of_centre(float yaw, float x, float y, float z, bool right)
+    {
+        var view = new View(Vector3.Zero, Euler.ToQuaternion(new Vector3(0f, yaw, 0f)), 60f, 540, 960);
+        var point = new Vector3(x, y, z) + view.Forward * 5f;
+        Assert.True(view.ToScreen(point, out var screen));
+        Assert.Equal(right, screen.X > 270f);
+        Assert.False(view.ToScreen(-view.Forward * 3f, out _), "a point behind the camera has no screen place");
+    }
+
+    [Fact]
+    public void A_paint_texture_is_uploaded_once_and_again_only_after_it_changed()
+    {
+        PaintableTexture? texture = null;
+        var host = Host(scene =>
+        {
+            var tile = scene.CreateObject("Tile");
+            texture = tile.AddComponent<PaintableTexture>();
+            texture.Resize(8, 8);
+            var m = tile.AddComponent<MeshRenderer>();
+            m.Shape = PrimitiveShape.Plane;
+            m.Texture = texture;
+        });
+        var g = new FakeGraphics();
+        var renderer = new SceneRenderer(g);
+        renderer.Draw(host.Scene);
+        renderer.Draw(host.Scene);
+        Assert.Single(g.Uploads);
+        Assert.Single(g.Quads);
+        Assert.Empty(g.Triangles); // the plane itself is the textured quad
+
+        texture!.SetPixel(1, 1, Red);
+        renderer.Draw(host.Scene);
+        renderer.Draw(host.Scene);
+        Assert.Equal(2, g.Uploads.Count);
+    }
+
+    [Fact]
+    public void Canvas_rectangles_measured_from_the_bottom_left_are_drawn_from_the_top_left()
+    {
+        var host = Host(scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = scene.CreateObject("Panel", canvas.Transform);
+            var rect = panel.AddComponent<UIRect>();
+            rect.Size = new Vector2(100f, 50f);
+            rect.Position = new Vector2(60f, 45f); // centre: spans x 10..110, y 20..70 from the bottom
+            panel.AddComponent<UIImage>().Color = Red;
+            var t = panel.AddComponent<UIText>();
+            t.Text = "Hi";
+            t.FontSize = 20f;
+        });
+        var g = new FakeGraphics(540, 960);
+        new SceneRenderer(g).Draw(host.Scene);
+        var (x, y, w, h, color) = Assert.Single(g.Rects);
+        Assert.Equal((10f, 960f - 70f, 100f, 50f), (x, y, w, h));
+        Assert.Equal(new Rgba(255, 0, 0), color);
+        var text = Assert.Single(g.Texts);
+        Assert.Equal(("Hi", 20f), (text.Text, text.Size));
+        // Centred in the rectangle.
+        Assert.Equal(60f, text.At.X + 0.6f * 2 * 20f / 2f, 3);
+        Assert.Equal(960f - 45f, text.At.Y + 10f, 3);
+    }
+
+    [Fact]
+    public void World_labels_are_projected_to_the_screen_and_skipped_behind_the_camera()
+    {
+        var host = Host(scene =>
+        {
+            foreach (var (name, z) in new[] { ("Ahead", 5f), ("Behind", -30f) })
+            {
+                var o = scene.CreateObject(name);
+                o.Transform.Position = new Vector3(-2f, 1f, z);
+                o.AddComponent<TextLabel>().Text = name;
+            }
+        });
+        var g = new FakeGraphics();
+        new SceneRenderer(g).Draw(host.Scene);
+        var label = Assert.Single(g.Texts);
+        Assert.Equal("Ahead", label.Text);
+        Assert.True(label.At.X < 270f, "a label at -x sits left of the centre");
+        Assert.True(label.Size > 4f);
+    }
+
+    [Fact]
+    public void Body_figures_and_particles_go_into_the_triangle_batch()
+    {
+        var host = Host(scene =>
+        {
+            var runner = scene.CreateObject("Runner");
+            runner.AddComponent<AnimationController>().SetBool("Run", true);
+            runner.AddComponent<SkinnedBodyRenderer>().Material.Color = Red;
+            var fx = scene.CreateObject("Spray");
+            fx.Transform.Position = new Vector3(0f, 1f, 3f);
+            var effect = fx.AddComponent<ParticleEffect>();
+            effect.StartColor = Blue;
+            effect.Burst = 10;
+            effect.Play();
+        });
+        host.Step(2);
+        var g = new FakeGraphics();
+        new SceneRenderer(g).Draw(host.Scene);
+        Assert.Contains(g.Triangles, v => v.Color.R > 100 && v.Color.B == 0);
+        Assert.Equal(0, g.Triangles.Count % 3);
+        Assert.True(g.Triangles.Count(v => v.Color == new Rgba(0, 0, 255)) >= 6 * 10, "ten particle quads");
+    }
+}
