@@ -83,6 +83,17 @@ public sealed class PaintableTexture : Component
     }
 
     /// <summary>
+    /// Takes a readable copy and counts its pixels that match <paramref name="color"/> within 0.01 on
+    /// red, green and blue (alpha ignored), in one pass over the texels.
+    /// </summary>
+    public ReadableTexture ReadableCopy(Color color, out int matching)
+    {
+        var copy = new ReadableTexture(_width, _height);
+        matching = copy.CopyFromAndCount(this, color);
+        return copy;
+    }
+
+    /// <summary>
     /// Overwrites <paramref name="target"/> with the current texels and returns it (no allocation when
     /// the sizes agree). The old contents of <paramref name="target"/> are gone.
     /// </summary>

@@ -73,14 +73,23 @@ public sealed class ReadableTexture
     public int CountMatching(Color color, float tolerance) => PixelMatch.Count(_texels, color, tolerance);
 
     /// <summary>Overwrites this copy with the texture's current texels (resizing it when the sizes differ).</summary>
-    public void CopyFrom(PaintableTexture source)
+    public void CopyFrom(PaintableTexture source) => Prepare(source).CopyTo(_texels);
+
+    /// <summary>
+    /// Overwrites this copy with the texture's current texels and returns how many of them match
+    /// <paramref name="color"/> within 0.01 on red, green and blue: the same as <see cref="CopyFrom"/>
+    /// followed by <see cref="CountMatching(Color)"/>, in one pass over the texels.
+    /// </summary>
+    public int CopyFromAndCount(PaintableTexture source, Color color) => PixelMatch.CopyAndCount(Prepare(source), _texels, color);
+
+    private ReadOnlySpan<Rgba32> Prepare(PaintableTexture source)
     {
         ArgumentNullException.ThrowIfNull(source);
         var from = source.Texels;
         if (_texels.Length != from.Length) _texels = new Rgba32[from.Length];
         Width = source.Width;
         Height = source.Height;
-        from.CopyTo(_texels);
         SourceVersion = source.Version;
+        return from;
     }
 }
