@@ -18,8 +18,11 @@ public static class CarTemplates
     {
         ["sedan"] = new Template("Sedan", s => Build(s, "Sedan", new Color(0.78f, 0.8f, 0.84f), length: 3.4f, cabinLength: 1.7f, height: 0.6f)),
         ["taxi"] = new Template("Taxi", s => Build(s, "Taxi", new Color(0.96f, 0.96f, 0.94f), length: 3.6f, cabinLength: 1.9f, height: 0.6f)),
-        ["van"] = new Template("Van", s => Build(s, "Van", new Color(0.32f, 0.34f, 0.4f), length: 4.2f, cabinLength: 3.0f, height: 0.9f)),
+        ["van"] = new Template("Van", s => Build(s, "Van", new Color(0.32f, 0.34f, 0.4f), length: LongestCar, cabinLength: 3.0f, height: 0.9f)),
     };
+
+    /// <summary>The longest car: cars of a lane must stand farther apart than this, or they touch.</summary>
+    public const float LongestCar = 4.2f;
 
     private static SceneObject Build(Scene scene, string name, Color paint, float length, float cabinLength, float height)
     {

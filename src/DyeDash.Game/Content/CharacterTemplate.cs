@@ -68,7 +68,9 @@ public static class CharacterTemplate
         rig.Target = handTarget.Transform;
 
         var paintBox = Empty(scene, "PaintBox", t, V(0f, 0f, 0.6f));
-        var decal = paintBox.AddComponent(new PaintDecal { Size = V(1.7f, 0.6f, 0.6f) });
+        // Wider than a stripe (1.2) so a pass a little off its centre still covers it, and narrower
+        // than a stripe plus both gaps, so a centred pass leaves the neighbours clean.
+        var decal = paintBox.AddComponent(new PaintDecal { Size = V(2f, 0.6f, 0.6f) });
         paintBox.SetActive(false);
 
         var name = Label(scene, "NameLabel", t, V(0f, 2.5f, 0f), "", 0.55f, Color.White);

@@ -73,7 +73,7 @@ internal static class LevelReader
             level.cars.Add(car);
         }
         level.carNumber = f.Int("carNumber", min: 0);
-        level.carMinDistance = f.Float("carMinDistance", min: 0f);
+        level.carMinDistance = f.Float("carMinDistance", min: CarTemplates.LongestCar + 0.5f);
         level.carMaxDistance = f.Float("carMaxDistance", min: 0f);
         level.carSpeed = f.Float("carSpeed", min: 0f);
         if (level.carMaxDistance < level.carMinDistance)

@@ -19,7 +19,8 @@ public static class PedestrianTemplate
     {
         var root = scene.CreateObject("Pedestrian");
         root.Tag = "Pedestrian";
-        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = V(0f, 0.8f, 0f) });
+        // A trigger: it meets the stripes and the crosswalk's volume but never blocks a runner.
+        root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.6f, Center = V(0f, 0.8f, 0f) });
         root.AddComponent(new RigidBody());
         var model = Empty(scene, "Model", root.Transform, V(0f, 0f, 0f));
         var animator = model.AddComponent<AnimationController>();

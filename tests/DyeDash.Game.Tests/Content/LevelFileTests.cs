@@ -67,6 +67,7 @@ public class LevelFileTests
     [InlineData("levels/0/cars", "[\"tank\"]", "cars[0]: no car is called 'tank'")]
     [InlineData("levels/0/cars", "[]", "cars: is empty, but carNumber is 1")]
     [InlineData("levels/0/carNumber", "4", "carNumber: 4 cars up to 12 apart reach 48")]
+    [InlineData("levels/0/carMinDistance", "3", "carMinDistance: is 3; must be 4.7 or more")]
     [InlineData("levels/0/carSpped", "2", "level 1 (levels[0]): carSpped: unknown field")]
     [InlineData("profiles/rosa/color", "\"#0072B2\"", "characters[1]: 'rosa' has the colour of 'you'")]
     [InlineData("levels/0/grid/height", "9", "grid.height: the last row would lie at z 11")]

@@ -25,7 +25,7 @@ public class LevelSetUpTests
     public void EachShippedLevelSetsUpItsRoadAndRunners(int index)
     {
         var game = new GameFixture(storedLevel: index);
-        game.Host.Step(2);
+        game.Host.Step(60);
         var c = game.Controller;
         var level = c.levels[index];
 

@@ -74,13 +74,13 @@ public class RosterAndRoadTests
     [Fact]
     public void CarsStandInARowAlongEachLaneWithTheLevelsSpeed()
     {
-        var game = Run((level, _) => { level.carNumber = 3; level.carMinDistance = 5f; level.carMaxDistance = 5f; level.carSpeed = 2.5f; });
+        var game = Run((level, _) => { level.carNumber = 3; level.carMinDistance = 6f; level.carMaxDistance = 6f; level.carSpeed = 2.5f; });
         var segment = game.Controller.environmentParent!.Children.First(t => t.GetComponent<RoadCollection>() is not null);
         var traffic = segment.GetComponent<RoadCollection>()!;
         foreach (var lane in new[] { traffic.CarRoadRight!, traffic.CarRoadLeft! })
         {
             var cars = lane.Transform.Children.Select(t => t.GetComponent<Car>()!).ToList();
-            Assert.Equal(new[] { 5f, 10f, 15f }, cars.Select(car => MathF.Round((car.Transform.Position - lane.Transform.Position).Length(), 3)));
+            Assert.Equal(new[] { 6f, 12f, 18f }, cars.Select(car => MathF.Round((car.Transform.Position - lane.Transform.Position).Length(), 3)));
             Assert.All(cars, car => Assert.Equal(lane.Transform.Position, car.startPoint));
             Assert.All(cars, car => Assert.Equal(2.5f, car.moveSpeed));
         }
