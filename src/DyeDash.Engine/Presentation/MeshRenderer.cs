@@ -14,11 +14,18 @@ public sealed class MeshRenderer : Renderer
     /// <summary>A generated mesh drawn instead of <see cref="Shape"/> (in the object's local space).</summary>
     public Mesh? Mesh { get; set; }
 
+    private PaintableTexture? _texture;
+
     /// <summary>
-    /// A paintable texture shown on the surface, tinted by the main colour. On a
+    /// The paintable texture shown on the surface, tinted by the main colour: the one set here, or
+    /// else a <see cref="PaintableTexture"/> on the same object. On a
     /// <see cref="PrimitiveShape.Plane"/> texel columns run along local +x and rows along local +z,
     /// row 0 at local z = -0.5 (see <see cref="PaintableTexture"/>). Re-upload when its
     /// <see cref="PaintableTexture.Version"/> changes.
     /// </summary>
-    public PaintableTexture? Texture { get; set; }
+    public PaintableTexture? Texture
+    {
+        get => _texture is { IsAlive: true } ? _texture : SceneObject.GetComponent<PaintableTexture>();
+        set => _texture = value;
+    }
 }

@@ -36,6 +36,14 @@ public class PresentationSetTests
         Assert.Equal([a], set.Renderers);
         Assert.Empty(set.Labels);
 
+        // A paintable texture on the renderer's object is what its surface shows, unless one is set.
+        Assert.Null(a.Texture);
+        var own = a.SceneObject.AddComponent<DyeDash.Engine.Painting.PaintableTexture>();
+        Assert.Same(own, a.Texture);
+        var other = b.SceneObject.AddComponent<DyeDash.Engine.Painting.PaintableTexture>();
+        a.Texture = other;
+        Assert.Same(other, a.Texture);
+
         var old = a;
         host.Scene.Reload();
         host.Step();
