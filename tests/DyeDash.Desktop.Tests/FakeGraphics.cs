@@ -23,7 +23,7 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
     }
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) { View = view; Projection = projection; }
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices) => Triangles.AddRange(vertices.ToArray());
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => Triangles.AddRange(vertices.ToArray());
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint) => Quads.Add((texture, a, c));
     public void End3D() { }
     public void FillRect(float x, float y, float w, float h, Rgba color, float cornerRadius = 0f) => Rects.Add((x, y, w, h, color));

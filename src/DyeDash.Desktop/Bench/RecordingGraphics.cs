@@ -16,7 +16,7 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
     public int Height => inner.Height;
     public void BeginFrame(Rgba background) => inner.BeginFrame(background);
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) => inner.Begin3D(view, projection);
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices) => inner.DrawTriangles(vertices);
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => inner.DrawTriangles(vertices, depthWrite);
 
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
     {

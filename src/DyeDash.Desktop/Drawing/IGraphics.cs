@@ -25,8 +25,11 @@ internal interface IGraphics
     /// </summary>
     void Begin3D(in Matrix4x4 view, in Matrix4x4 projection);
 
-    /// <summary>Draws triangles (three vertices each) with depth test.</summary>
-    void DrawTriangles(ReadOnlySpan<Vertex> vertices);
+    /// <summary>
+    /// Draws triangles (three vertices each) with depth test; see-through ones are drawn without
+    /// writing depth (<paramref name="depthWrite"/> false), after the solid ones.
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true);
 
     /// <summary>Draws a textured quad: a, b, c, d take texture corners (0,0), (1,0), (1,1), (0,1).</summary>
     void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint);

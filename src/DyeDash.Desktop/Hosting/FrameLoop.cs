@@ -34,7 +34,7 @@ internal sealed class FrameLoop
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             if (_window.ShouldClose) break;
-            scene.Screen.Resize(_window.RenderWidth, _window.RenderHeight);
+            FollowWindowSize(scene);
             int asked = scene.Time.TargetFrameRate;
             _window.SetTargetFps(fixedDelta is not null ? 0 : asked > 0 ? asked : 60);
 
@@ -54,6 +54,15 @@ internal sealed class FrameLoop
             }
         }
         return 0;
+    }
+
+    /// <summary>The screen size follows the window; canvases keep their anchored rectangles in place at once.</summary>
+    private void FollowWindowSize(Scene scene)
+    {
+        int before = scene.Screen.Version;
+        scene.Screen.Resize(_window.RenderWidth, _window.RenderHeight);
+        if (scene.Screen.Version == before) return;
+        foreach (var canvas in scene.Presentation.Canvases) canvas.FollowScreen();
     }
 
     private void Draw(Scene scene)

@@ -65,7 +65,22 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetCullFace(_mirrored ? CullFront : CullBack);
     }
 
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices)
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
+    {
+        if (!depthWrite)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        Emit(vertices);
+        if (!depthWrite)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private static void Emit(ReadOnlySpan<Vertex> vertices)
     {
         int whole = vertices.Length - vertices.Length % 3;
         for (int start = 0; start < whole; start += Chunk)

@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly IGraphics _g;
     private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _seeThrough = new();
+    private readonly List<SeeThroughShape> _seeThroughShapes = new();
     private readonly TileTextures _tiles;
     private readonly CanvasRenderer _canvas;
     private readonly List<FigurePose.Part> _parts = new();
@@ -63,6 +65,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Draw3D(PresentationSet set, in View view)
     {
         _batch.Clear();
+        _seeThrough.Clear();
+        _seeThroughShapes.Clear();
         _textured.Clear();
         if (RecordPrimitives) Primitives.Clear();
         foreach (var r in set.Renderers)
@@ -72,13 +76,25 @@ internal sealed class SceneRenderer : IDisposable
                 case MeshRenderer m:
                     if (m.Texture is { } tex && tex.IsAlive && m.Mesh is null) _textured.Add(m);
                     if (m.Texture is not null && m.Mesh is null && m.Shape == PrimitiveShape.Plane) break;
-                    if (m.Mesh is { } mesh) _batch.Add(mesh, m.Transform.LocalToWorld, m.Material.Color);
-                    else Add(ShapeMesh.For(m.Shape), m.Shape, m.Transform.LocalToWorld, m.Material.Color);
+                    if (m.Mesh is { } mesh)
+                    {
+                        var world = m.Transform.LocalToWorld;
+                        if (m.Material.Color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), null, mesh, world, m.Material.Color));
+                        else _batch.Add(mesh, world, m.Material.Color);
+                    }
+                    else Add(ShapeMesh.For(m.Shape), m.Shape, m.Transform.LocalToWorld, m.Material.Color, view);
                     break;
                 case SkinnedBodyRenderer body:
-                    AddFigure(body);
+                    AddFigure(body, view);
                     break;
             }
+        }
+        // See-through shapes go after everything solid, farthest first, and leave the depth alone.
+        _seeThroughShapes.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var t in _seeThroughShapes)
+        {
+            if (t.Mesh is not null) _seeThrough.Add(t.Mesh, t.World, t.Color);
+            else _seeThrough.Add(t.Shape!, t.World, t.Color);
         }
         foreach (var effect in set.ParticleEffects) AddParticles(effect, view);
 
@@ -87,16 +103,23 @@ internal sealed class SceneRenderer : IDisposable
         _tiles.BeginFrame();
         foreach (var m in _textured) DrawTexture(m);
         _tiles.EndFrame();
+        if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
         _g.End3D();
     }
 
-    private void Add(ShapeMesh mesh, PrimitiveShape shape, in Matrix4x4 world, Color color)
+    /// <summary>Alpha below which a shape counts as see-through.</summary>
+    private const float SeeThroughBelow = 0.995f;
+
+    private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
+
+    private void Add(ShapeMesh mesh, PrimitiveShape shape, in Matrix4x4 world, Color color, in View view)
     {
-        _batch.Add(mesh, world, color);
+        if (color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), mesh, null, world, color));
+        else _batch.Add(mesh, world, color);
         if (RecordPrimitives) Primitives.Add((shape, world, color));
     }
 
-    private void AddFigure(SkinnedBodyRenderer body)
+    private void AddFigure(SkinnedBodyRenderer body, in View view)
     {
         _parts.Clear();
         var anim = body.Animator;
@@ -108,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var part in _parts)
         {
             var shaded = new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
-            Add(part.Mesh, part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule, part.Local * world, shaded);
+            Add(part.Mesh, part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule, part.Local * world, shaded, view);
         }
     }
 
@@ -121,7 +144,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = view.Right * (p.Size * 0.5f);
             var u = view.Up * (p.Size * 0.5f);
             // Counter-clockwise about the direction back to the camera.
-            _batch.AddQuad(p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, color);
+            _seeThrough.AddQuad(p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, color);
         }
     }
 
