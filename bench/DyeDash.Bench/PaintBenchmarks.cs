@@ -30,6 +30,8 @@ public static class PaintBenchmarks
         int matched = 0;
         var from = tex.Texels.ToArray();
         var to = new Rgba32[from.Length];
+        WarmUp(() => from.AsSpan().CopyTo(to));
+        WarmUp(() => matched = copy.CopyFromAndCount(tex, Paint));
         // Copy and coverage timed in alternation, so that both see the same machine load.
         var memcpyTimes = new List<double>();
         var coverageTimes = new List<double>();
@@ -52,6 +54,17 @@ public static class PaintBenchmarks
     {
         values.Sort();
         return values[values.Count / 2];
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> for about half a second first: the runtime compiles hot code
+    /// fully only after it has run a while, and the game runs for minutes, not milliseconds.
+    /// </summary>
+    private static void WarmUp(Action body)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 500) body();
+        Thread.Sleep(100);
     }
 
     private static void Check(int matched, int expected)
@@ -100,7 +113,7 @@ public static class PaintBenchmarks
             }
             painting.Step();
         }
-        for (int i = 0; i < 400; i++) One();
+        WarmUp(One);
         double s = BenchRunner.MedianSeconds(One, perSample: 100);
         double bytes = BenchRunner.AllocatedBytesPerCall(One, calls: 1000);
         yield return new BenchLine("paint_step_20_tiles_5_decals", s * 1e6, "us/step");
