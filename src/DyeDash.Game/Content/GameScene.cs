@@ -32,8 +32,8 @@ public static class GameScene
         camera.zDistance = 10f;
         camera.yCoord = 12f;
         camera.cameraRotCrosswalk = new Vector3(55f, 0f, 0f);
-        camera.zDistanceCrosswalk = 10f;
-        camera.yCoordCrosswalk = 15f;
+        camera.zDistanceCrosswalk = 13f;
+        camera.yCoordCrosswalk = 19f;
         cameraObject.Transform.Rotation = Euler.ToQuaternion(camera.cameraRot);
 
         var environment = scene.CreateObject("Environment");

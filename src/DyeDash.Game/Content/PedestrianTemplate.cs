@@ -10,7 +10,7 @@ namespace DyeDash.Game.Content;
 public static class PedestrianTemplate
 {
     /// <summary>The colour of a pedestrian that has not yet taken a stripe's colour.</summary>
-    public static readonly Color Neutral = new(0.86f, 0.84f, 0.8f);
+    public static readonly Color Neutral = new(0.62f, 0.64f, 0.7f);
 
     /// <summary>The template (also cloned for the extra pedestrians of a multiplier stripe).</summary>
     public static Template Template { get; } = new("Pedestrian", Build);
@@ -25,7 +25,6 @@ public static class PedestrianTemplate
         var model = Empty(scene, "Model", root.Transform, V(0f, 0f, 0f));
         var animator = model.AddComponent<AnimationController>();
         var body = Empty(scene, "Body", model.Transform, V(0f, 0f, 0f));
-        body.Transform.LocalScale = V(0.75f, 0.8f, 0.75f);
         var skin = body.AddComponent<SkinnedBodyRenderer>();
         skin.Material.Color = Neutral;
 

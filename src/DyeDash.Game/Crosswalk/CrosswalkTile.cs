@@ -40,6 +40,9 @@ public sealed class CrosswalkTile : Component
     /// <summary>The texture the spray paints.</summary>
     public PaintableTexture? paintableTexture;
 
+    /// <summary>The latest readable copy of the texture taken by the coverage check.</summary>
+    public ReadableTexture? myTexture2D;
+
     /// <summary>Number of texels of the texture, taken on the first frame.</summary>
     public int pixelSize;
 
