@@ -77,11 +77,12 @@ public class PaintingTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]      // a box walking straight along a tile that lies along +z
-    [InlineData(12f, -7f)]    // a turned tile under a box walking at another angle
-    public void OnePassCoversExactlyTheTexelsUnderItsPath(float tileYaw, float boxYaw)
+    [InlineData(0f, 0f, 1f)]      // a box walking straight along a tile that lies along +z
+    [InlineData(12f, -7f, 1f)]    // a turned tile under a box walking at another angle
+    [InlineData(5f, 3f, 0f)]      // a tile flattened to no height at all (its matrix has no inverse)
+    public void OnePassCoversExactlyTheTexelsUnderItsPath(float tileYaw, float boxYaw, float tileHeight)
     {
-        var rig = Build(64, 256, new Vector3(1f, 0f, 10f), Euler.ToQuaternion(0f, tileYaw, 0f), new Vector3(2.2f, 1f, 8f),
+        var rig = Build(64, 256, new Vector3(1f, 0f, 10f), Euler.ToQuaternion(0f, tileYaw, 0f), new Vector3(2.2f, tileHeight, 8f),
             new Vector3(0.93f, 0.3f, 5.1f), Euler.ToQuaternion(0f, boxYaw, 0f), new Vector3(0.83f, 1f, 0.37f),
             extra: box => box.AddComponent(new Sweeper { Step = new Vector3(0.013f, 0f, 0.11f), Frames = 90 }));
         var sweeper = rig.Box.GetComponent<Sweeper>()!;
