@@ -49,6 +49,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--fly")]
+    [InlineData("--screenshot", "/no/such/folder/shot.png")]
     public void Wrong_options_are_refused_with_a_message(params string[] args)
     {
         var r = Run(null, args);

@@ -28,6 +28,11 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        if (_options.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"dyedash: the folder for the screenshot does not exist: {folder}");
+            return 64;
+        }
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"dyedash: {problem}");

@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TileTextures _tiles;
     private readonly CanvasRenderer _canvas;
     private readonly List<FigurePose.Part> _parts = new();
-    private readonly List<MeshRenderer> _textured = new();
+    private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Vector2 at, float size)> _labels = new();
 
     public SceneRenderer(IGraphics graphics)
@@ -74,8 +74,12 @@ internal sealed class SceneRenderer : IDisposable
             switch (r)
             {
                 case MeshRenderer m:
-                    if (m.Texture is { } tex && tex.IsAlive && m.Mesh is null) _textured.Add(m);
-                    if (m.Texture is not null && m.Mesh is null && m.Shape == PrimitiveShape.Plane) break;
+                    if (m.Mesh is null && m.Texture is { IsAlive: true } tex)
+                    {
+                        _textured.Add((m, tex));
+                        // A textured plane is its texture; a textured cube keeps its sides.
+                        if (m.Shape == PrimitiveShape.Plane) break;
+                    }
                     if (m.Mesh is { } mesh)
                     {
                         var world = m.Transform.LocalToWorld;
@@ -101,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         _g.Begin3D(view.ViewMatrix, view.Projection);
         _g.DrawTriangles(_batch.Vertices);
         _tiles.BeginFrame();
-        foreach (var m in _textured) DrawTexture(m);
+        foreach (var (m, tex) in _textured) DrawTexture(m, tex);
         _tiles.EndFrame();
         if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
         _g.End3D();
@@ -148,9 +152,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTexture(MeshRenderer m)
+    private void DrawTexture(MeshRenderer m, PaintableTexture tile)
     {
-        var tile = m.Texture!;
         int handle = _tiles.Upload(tile);
         var world = m.Transform.LocalToWorld;
         // On a cube the texture lies on the top face, a hair above it; on a plane it is the plane.
