@@ -39,12 +39,14 @@ public static class BenchRunner
     }
 
     /// <summary>
-    /// Median seconds of one call of <paramref name="body"/>: warms up, then times
-    /// <paramref name="samples"/> batches of <paramref name="perSample"/> calls.
+    /// Median seconds of one call of <paramref name="body"/>: warms up for at least half a second
+    /// (so the timed code is fully compiled), then times <paramref name="samples"/> batches of
+    /// <paramref name="perSample"/> calls.
     /// </summary>
-    public static double MedianSeconds(Action body, int perSample, int samples = 15, int warmup = 3)
+    public static double MedianSeconds(Action body, int perSample, int samples = 15, double warmupSeconds = 0.5)
     {
-        for (int i = 0; i < warmup * perSample; i++) body();
+        var warm = Stopwatch.StartNew();
+        do { for (int i = 0; i < perSample; i++) body(); } while (warm.Elapsed.TotalSeconds < warmupSeconds);
         var times = new double[samples];
         var sw = new Stopwatch();
         for (int s = 0; s < samples; s++)
