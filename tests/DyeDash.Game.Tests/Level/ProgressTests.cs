@@ -13,7 +13,7 @@ public class ProgressTests
         Assert.Equal("game_started", Assert.Single(game.Analytics.Events).Name);
         var level = game.Controller.levels[index];
         Assert.Same(level, game.Controller.CurrentLevel());
-        Assert.Same(level.characters[0], game.Controller.player!.GetComponent<Characters.CharacterBase>()!.character);
+        Assert.Same(level.characters[0], game.Controller.player!.GetComponent<DyeDash.Game.Characters.CharacterBase>()!.character);
         Assert.Equal(level.characters.Count, game.Controller.characters.Count);
     }
 
