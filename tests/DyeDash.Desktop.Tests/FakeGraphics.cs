@@ -34,7 +34,8 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
     public int CreateTexture(int w, int h) => _next++;
     public void UpdateTexture(int texture, int w, int h, ReadOnlySpan<byte> rgba) => Uploads.Add(texture);
     public void DeleteTexture(int texture) { }
-    public void SaveScreenshot(string path) { }
+    public List<int> ScreenshotFrames { get; } = new();
+    public void SaveScreenshot(string path) { ScreenshotFrames.Add(Frames); File.WriteAllText(path, "png"); }
     public void EndFrame() => Frames++;
 
     /// <summary>Where a world point lands on the screen (x from the left, in -1..1) under the last view.</summary>

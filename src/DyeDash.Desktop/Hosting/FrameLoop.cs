@@ -1,6 +1,5 @@
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Input;
-using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 
@@ -9,14 +8,14 @@ namespace DyeDash.Desktop.Hosting;
 /// <summary>The window's frame: input, the scene's tick (which calls back to draw) and the present.</summary>
 internal sealed class FrameLoop
 {
-    private readonly RaylibWindow _window;
+    private readonly IWindow _window;
     private readonly IGraphics _g;
     private readonly SceneRenderer _renderer;
     private readonly InputController _input;
     private string? _screenshotNow;
     private bool _inFrame;
 
-    public FrameLoop(RaylibWindow window, IGraphics graphics, SceneRenderer renderer, InputController input)
+    public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input)
     {
         _window = window;
         _g = graphics;
@@ -43,7 +42,8 @@ internal sealed class FrameLoop
             _input.Apply(input, scene);
 
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
-            if (_input.Paused) Draw(scene);
+            // Paused, the game does not step at all (walkers move per frame, not per second); it is only drawn.
+            if (_input.Paused) DrawPaused(scene);
             else scene.Tick(fixedDelta ?? _window.FrameTime);
             // A frame whose drawing threw was reported by the scene; present what there is.
             if (_inFrame) { _inFrame = false; _g.EndFrame(); }
@@ -63,6 +63,12 @@ internal sealed class FrameLoop
         scene.Screen.Resize(_window.RenderWidth, _window.RenderHeight);
         if (scene.Screen.Version == before) return;
         foreach (var canvas in scene.Presentation.Canvases) canvas.FollowScreen();
+    }
+
+    private void DrawPaused(Scene scene)
+    {
+        try { Draw(scene); }
+        catch (Exception e) { scene.ReportError(e, null); }
     }
 
     private void Draw(Scene scene)

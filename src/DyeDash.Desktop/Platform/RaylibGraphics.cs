@@ -26,7 +26,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public RaylibGraphics(byte[] fontFile, int fontBaseSize = 64)
     {
         _fontBaseSize = fontBaseSize;
-        _font = Raylib.LoadFontFromMemory(".ttf", fontFile, fontBaseSize, null!, 0);
+        // Printable ASCII and Latin-1, so that names with accents show too.
+        int[] glyphs = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+        _font = Raylib.LoadFontFromMemory(".ttf", fontFile, fontBaseSize, glyphs, glyphs.Length);
         if (Raylib.IsFontValid(_font))
         {
             Raylib.GenTextureMipmaps(ref _font.Texture);

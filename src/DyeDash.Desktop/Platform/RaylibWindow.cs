@@ -1,11 +1,12 @@
 using System.Numerics;
+using DyeDash.Desktop.Hosting;
 using DyeDash.Desktop.Input;
 using Raylib_cs;
 
 namespace DyeDash.Desktop.Platform;
 
 /// <summary>The native window: opening, the frame's input, size, frame pacing and closing.</summary>
-internal sealed class RaylibWindow : IDisposable
+internal sealed class RaylibWindow : IWindow, IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private int _fps = -2;

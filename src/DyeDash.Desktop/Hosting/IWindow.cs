@@ -1,0 +1,23 @@
+using DyeDash.Desktop.Input;
+
+namespace DyeDash.Desktop.Hosting;
+
+/// <summary>What the frame loop needs of the window; tests give it a scripted one.</summary>
+internal interface IWindow
+{
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds the last frame took.</summary>
+    float FrameTime { get; }
+
+    int RenderWidth { get; }
+    int RenderHeight { get; }
+
+    /// <summary>Paces frames at <paramref name="fps"/> (0: as fast as possible).</summary>
+    void SetTargetFps(int fps);
+
+    void ToggleFullscreen();
+
+    /// <summary>This frame's input.</summary>
+    InputSnapshot Poll();
+}
