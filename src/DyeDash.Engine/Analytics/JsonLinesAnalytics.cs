@@ -27,7 +27,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public void GameStarted(string levelNumber) => Append(new { @event = "game_started", time = _now(), level = levelNumber });
 
     /// <inheritdoc/>
-    public void GameFinished(bool completed, int score, string levelNumber) =>
+    public void GameFinished(bool completed, float score, string levelNumber) =>
         Append(new { @event = "game_finished", time = _now(), level = levelNumber, completed, score });
 
     private void Append(object record)

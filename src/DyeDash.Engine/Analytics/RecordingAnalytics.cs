@@ -10,6 +10,6 @@ public sealed class RecordingAnalytics : IAnalytics
     public void GameStarted(string levelNumber) => Events.Add(new AnalyticsEvent("game_started", levelNumber));
 
     /// <inheritdoc/>
-    public void GameFinished(bool completed, int score, string levelNumber) =>
+    public void GameFinished(bool completed, float score, string levelNumber) =>
         Events.Add(new AnalyticsEvent("game_finished", levelNumber, completed, score));
 }

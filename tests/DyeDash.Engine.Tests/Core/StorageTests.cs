@@ -89,7 +89,7 @@ public sealed class StorageTests : IDisposable
         var path = Path.Combine(_dir, "events.jsonl");
         var sink = new JsonLinesAnalytics(path, now: () => new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
         sink.GameStarted("1");
-        sink.GameFinished(true, 10, "1");
+        sink.GameFinished(true, 1.0f, "1");
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         using var started = System.Text.Json.JsonDocument.Parse(lines[0]);
@@ -97,6 +97,6 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("1", started.RootElement.GetProperty("level").GetString());
         using var finished = System.Text.Json.JsonDocument.Parse(lines[1]);
         Assert.True(finished.RootElement.GetProperty("completed").GetBoolean());
-        Assert.Equal(10, finished.RootElement.GetProperty("score").GetInt32());
+        Assert.Equal(1.0, finished.RootElement.GetProperty("score").GetDouble());
     }
 }
