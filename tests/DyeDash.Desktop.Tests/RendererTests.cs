@@ -71,6 +71,40 @@ public sealed class RendererTests
         Assert.False(view.ToScreen(-view.Forward * 3f, out _), "a point behind the camera has no screen place");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -10f, 0.5f, false)]  // behind
+    [InlineData(40f, 0f, 10f, 0.5f, false)]  // far off to the right
+    [InlineData(-40f, 0f, 10f, 0.5f, false)] // far off to the left
+    [InlineData(5f, 0f, 10f, 3f, true)]      // centre off the edge, but big enough to reach in
+    [InlineData(5f, 0f, 10f, 1f, false)]     // the same place, too small to reach in
+    [InlineData(0f, 0f, 600f, 1f, false)]    // beyond the far plane
+    public void Shapes_wholly_outside_the_view_are_left_out(float x, float y, float z, float radius, bool shows)
+    {
+        // 540 x 960 at 60 degrees: the half width at depth 10 is about 3.2.
+        var view = new View(Vector3.Zero, Quaternion.Identity, 60f, 540, 960);
+        Assert.Equal(shows, view.MayShow(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void Far_round_shapes_use_the_coarse_mesh_and_unseen_ones_send_nothing()
+    {
+        var host = Host(scene =>
+        {
+            foreach (var (z, name) in new[] { (2f, "near"), (150f, "far"), (-40f, "behind") })
+            {
+                var o = scene.CreateObject(name);
+                o.Transform.Position = new Vector3(0f, 0f, z);
+                o.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Sphere;
+            }
+        });
+        var g = new FakeGraphics();
+        var renderer = new SceneRenderer(g) { RecordPrimitives = true };
+        renderer.Draw(host.Scene);
+        Assert.Equal(new[] { false, true }, renderer.Primitives.Select(p => p.far));
+        Assert.Equal(ShapeMesh.Sphere.Positions.Length + ShapeMesh.SphereFar.Positions.Length, g.Triangles.Count);
+    }
+
     [Fact]
     public void A_paint_texture_is_uploaded_once_and_again_only_after_it_changed()
     {

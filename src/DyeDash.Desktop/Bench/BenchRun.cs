@@ -72,7 +72,7 @@ internal sealed class BenchRun
 
         double frame = Median(frameMs), render = Median(renderMs), plain = Median(plainMs);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"frames: {frames} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes"));
+        Console.WriteLine(string.Create(inv, $"frames: {frames} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
         Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000}"));
         Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000}"));
         Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000}"));

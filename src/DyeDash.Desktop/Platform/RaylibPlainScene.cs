@@ -8,7 +8,8 @@ namespace DyeDash.Desktop.Platform;
 
 /// <summary>
 /// The benchmark's yardstick: the same primitives drawn with Raylib's own shape calls in a plain
-/// loop (one push, multiply, draw and pop per shape), unlit, with the same segment counts.
+/// loop (one push, multiply, draw and pop per shape), unlit, with the same segment counts
+/// (the coarse ones where the renderer used them).
 /// </summary>
 internal static class RaylibPlainScene
 {
@@ -18,18 +19,19 @@ internal static class RaylibPlainScene
         Raylib.BeginMode3D(camera);
     }
 
-    public static void Draw(IReadOnlyList<(PrimitiveShape shape, Matrix4x4 world, DyeDash.Engine.Color color)> primitives)
+    public static void Draw(IReadOnlyList<(PrimitiveShape shape, bool far, Matrix4x4 world, DyeDash.Engine.Color color)> primitives)
     {
-        foreach (var (shape, world, c) in primitives)
+        foreach (var (shape, far, world, c) in primitives)
         {
             var color = new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
             switch (shape)
             {
-                case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 8, 8, color); break;
-                case PrimitiveShape.Cylinder: Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 12, color); break;
-                case PrimitiveShape.Capsule: Raylib.DrawCapsule(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, 8, 4, color); break;
+                // Raylib's sphere has rings + 2 bands; its capsule has `rings` bands per cap.
+                case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, far ? 2 : 6, far ? 6 : 8, color); break;
+                case PrimitiveShape.Cylinder: Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, far ? 6 : 12, color); break;
+                case PrimitiveShape.Capsule: Raylib.DrawCapsule(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, far ? 6 : 8, far ? 1 : 2, color); break;
                 case PrimitiveShape.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, color); break;
                 default: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, color); break;
             }

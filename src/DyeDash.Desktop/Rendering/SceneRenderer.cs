@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
@@ -37,10 +38,13 @@ internal sealed class SceneRenderer : IDisposable
     public bool RecordPrimitives { get; set; }
 
     /// <summary>The shapes drawn last frame, with their world matrix and colour (when recording).</summary>
-    public List<(PrimitiveShape shape, Matrix4x4 world, Color color)> Primitives { get; } = new();
+    public List<(PrimitiveShape shape, bool far, Matrix4x4 world, Color color)> Primitives { get; } = new();
 
     /// <summary>The paint textures' GPU copies.</summary>
     public TileTextures Tiles => _tiles;
+
+    /// <summary>Triangle corners sent last frame (solid and see-through).</summary>
+    public int LastVertexCount => _batch.Count + _seeThrough.Count;
 
     /// <summary>The view of the last frame, if the scene had a camera.</summary>
     public View? LastView { get; private set; }
@@ -80,13 +84,8 @@ internal sealed class SceneRenderer : IDisposable
                         // A textured plane is its texture; a textured cube keeps its sides.
                         if (m.Shape == PrimitiveShape.Plane) break;
                     }
-                    if (m.Mesh is { } mesh)
-                    {
-                        var world = m.Transform.LocalToWorld;
-                        if (m.Material.Color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), null, mesh, world, m.Material.Color));
-                        else _batch.Add(mesh, world, m.Material.Color);
-                    }
-                    else Add(ShapeMesh.For(m.Shape), m.Shape, m.Transform.LocalToWorld, m.Material.Color, view);
+                    if (m.Mesh is { } mesh) AddMesh(mesh, m.Transform.LocalToWorld, m.Material.Color, view);
+                    else AddShape(m.Shape, m.Transform.LocalToWorld, m.Material.Color, view);
                     break;
                 case SkinnedBodyRenderer body:
                     AddFigure(body, view);
@@ -116,12 +115,45 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
-    private void Add(ShapeMesh mesh, PrimitiveShape shape, in Matrix4x4 world, Color color, in View view)
+    /// <summary>Shapes whose bounding sphere covers fewer pixels than this (radius) use the coarse mesh.</summary>
+    private const float FarBelowPixels = 9f;
+
+    private readonly ConditionalWeakTable<Mesh, StrongBox<float>> _meshRadius = new();
+
+    /// <summary>Adds a primitive shape unless it lies outside the view; small ones on screen get the coarse mesh.</summary>
+    private void AddShape(PrimitiveShape shape, in Matrix4x4 world, Color color, in View view)
+    {
+        var centre = world.Translation;
+        float radius = ShapeMesh.BoundingRadius(shape) * MaxScale(world);
+        if (!view.MayShow(centre, radius)) return;
+        bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < FarBelowPixels;
+        Add(ShapeMesh.For(shape, far), shape, far, world, color, view);
+    }
+
+    private void Add(ShapeMesh mesh, PrimitiveShape shape, bool far, in Matrix4x4 world, Color color, in View view)
     {
         if (color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), mesh, null, world, color));
         else _batch.Add(mesh, world, color);
-        if (RecordPrimitives) Primitives.Add((shape, world, color));
+        if (RecordPrimitives) Primitives.Add((shape, far, world, color));
     }
+
+    private void AddMesh(Mesh mesh, in Matrix4x4 world, Color color, in View view)
+    {
+        var box = _meshRadius.GetValue(mesh, m =>
+        {
+            float r = 0f;
+            foreach (var v in m.Vertices) r = MathF.Max(r, v.Length());
+            return new StrongBox<float>(r);
+        });
+        if (!view.MayShow(world.Translation, box.Value * MaxScale(world))) return;
+        if (color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), null, mesh, world, color));
+        else _batch.Add(mesh, world, color);
+    }
+
+    /// <summary>The largest factor by which the matrix stretches a length.</summary>
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void AddFigure(SkinnedBodyRenderer body, in View view)
     {
@@ -131,11 +163,17 @@ internal sealed class SceneRenderer : IDisposable
         FigurePose.Build(anim, time, body.SceneObject.Name.Length * 0.37f, _parts);
         // The figure is built two units tall and 0.8 across the shoulders.
         var world = Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f) * body.Transform.LocalToWorld;
+        var centre = Vector3.Transform(Vector3.UnitY, world);
+        float radius = 1.2f * MaxScale(world);
+        if (!view.MayShow(centre, radius)) return;
+        // A figure only a few dozen pixels tall is built from the coarse meshes.
+        bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < 4f * FarBelowPixels;
         var c = body.Material.Color;
         foreach (var part in _parts)
         {
             var shaded = new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
-            Add(part.Mesh, part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule, part.Local * world, shaded, view);
+            var shape = part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule;
+            Add(ShapeMesh.For(shape, far), shape, far, part.Local * world, shaded, view);
         }
     }
 

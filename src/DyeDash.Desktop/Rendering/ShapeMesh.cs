@@ -25,13 +25,28 @@ internal sealed class ShapeMesh
     public static readonly ShapeMesh Capsule = BuildCapsule(0.5f, 8, 2);
     public static readonly ShapeMesh Plane = BuildPlane();
 
-    public static ShapeMesh For(PrimitiveShape shape) => shape switch
+    // For shapes that cover only a few pixels on the screen.
+    public static readonly ShapeMesh SphereFar = BuildCapsule(0f, 6, 2);
+    public static readonly ShapeMesh CylinderFar = BuildCylinder(6);
+    public static readonly ShapeMesh CapsuleFar = BuildCapsule(0.5f, 6, 1);
+
+    /// <summary>The mesh for a shape; <paramref name="far"/> picks the coarse one where there is one.</summary>
+    public static ShapeMesh For(PrimitiveShape shape, bool far = false) => shape switch
     {
-        PrimitiveShape.Sphere => Sphere,
-        PrimitiveShape.Cylinder => Cylinder,
-        PrimitiveShape.Capsule => Capsule,
+        PrimitiveShape.Sphere => far ? SphereFar : Sphere,
+        PrimitiveShape.Cylinder => far ? CylinderFar : Cylinder,
+        PrimitiveShape.Capsule => far ? CapsuleFar : Capsule,
         PrimitiveShape.Plane => Plane,
         _ => Cube,
+    };
+
+    /// <summary>Radius of a sphere around the local origin that holds the unit shape.</summary>
+    public static float BoundingRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Plane => 0.7072f,
+        _ => 0.8661f, // cube; the cylinder's 0.7072 fits inside it too
     };
 
     private sealed class Builder

@@ -72,6 +72,23 @@ internal readonly struct View
         return true;
     }
 
+    /// <summary>
+    /// False when a sphere lies wholly outside the view (behind the camera, beyond the far plane
+    /// or off a side of the screen); true when it may show.
+    /// </summary>
+    public bool MayShow(Vector3 centre, float radius)
+    {
+        var d = centre - Position;
+        float depth = Vector3.Dot(d, Forward);
+        if (depth < Near - radius || depth > Far + radius) return false;
+        // Side planes of the frustum: |x| <= depth * tan(half angle), widened by the radius
+        // over the cosine of that angle (the plane's slant).
+        float tanY = 1f / Focal, tanX = tanY * Width / Height;
+        float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
+        return x - depth * tanX <= radius * MathF.Sqrt(1f + tanX * tanX)
+            && y - depth * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
+    }
+
     /// <summary>How many pixels one world unit spans at <paramref name="depth"/>.</summary>
     public float PixelsPerUnit(float depth) => depth <= 0f ? 0f : Focal * 0.5f * Height / depth;
 }
