@@ -23,10 +23,12 @@ internal sealed record Options
 
           (no options)          open the window and play
           --demo                show the renderer's demo scene instead of the game
-          --headless            run the game without a window at a fixed 1/60 s frame
+          --headless            run the game without a window (fixed 1/60 s frames, fixed seed)
           --frames N            stop after N frames (window or headless)
-          --screenshot PATH     run the frames (default 30), save the window as a PNG, exit
-          --bench-frames N      time N frames with vsync off and print frame_ms_median
+          --screenshot PATH     run the frames (default 30) at a fixed 1/60 s and a fixed seed,
+                                save the window as a PNG and exit
+          --bench-frames N      time N frames with vsync off and print frame_ms_median and the
+                                renderer's overhead against plain Raylib calls
           --size WxH            window size in pixels (default 540x960)
           --msaa                turn on 4x multisampling (slower on software OpenGL)
           --verbose             show the graphics library's information log

@@ -33,14 +33,18 @@ internal sealed class GameSetup
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 
-    public SceneServices Services(int width, int height) => new()
+    /// <summary>The seed of runs that must repeat exactly (screenshots, benchmarks, headless runs).</summary>
+    public const ulong FixedSeed = 1;
+
+    /// <summary>The services for a scene; without <paramref name="seed"/> every game is dealt anew.</summary>
+    public SceneServices Services(int width, int height, ulong? seed = null) => new()
     {
         Settings = _settings,
         Analytics = _analytics,
-        Seed = (ulong)Environment.TickCount64,
+        Seed = seed ?? (ulong)Environment.TickCount64,
         ScreenWidth = width,
         ScreenHeight = height,
     };
 
-    public Scene CreateScene(int width, int height) => new(Builder, Services(width, height));
+    public Scene CreateScene(int width, int height, ulong? seed = null) => new(Builder, Services(width, height, seed));
 }

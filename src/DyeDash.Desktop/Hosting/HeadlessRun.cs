@@ -2,7 +2,10 @@ using DyeDash.Engine.Hosting;
 
 namespace DyeDash.Desktop.Hosting;
 
-/// <summary>Runs the same scene without a window (no native library is loaded) at a fixed 1/60 s frame.</summary>
+/// <summary>
+/// Runs the same scene without a window (no native library is loaded) at a fixed 1/60 s frame,
+/// with a fixed seed so that a run repeats exactly.
+/// </summary>
 internal static class HeadlessRun
 {
     public const int DefaultFrames = 600;
@@ -13,7 +16,7 @@ internal static class HeadlessRun
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(setup.Builder, setup.Services(540, 960));
+            host = new HeadlessHost(setup.Builder, setup.Services(540, 960, GameSetup.FixedSeed));
             host.Step(n);
         }
         catch (ComponentFailureException e)

@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Hosting;
 /// <summary>
 /// Runs the game in the window: each frame reads the input, advances the scene by the real frame
 /// time (the clock clamps it) and draws it. A screenshot or benchmark run uses fixed 1/60 s frames
-/// instead, so that it shows the same picture every time.
+/// and a fixed seed instead, so that it shows the same picture every time.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -47,9 +47,7 @@ internal sealed class WindowHost
             return 2;
         }
         using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
-        using var renderer = new SceneRenderer(graphics);
-
-        var scene = _setup.CreateScene(window.RenderWidth, window.RenderHeight);
+        var scene = _setup.CreateScene(window.RenderWidth, window.RenderHeight, fixedStep ? GameSetup.FixedSeed : null);
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
         catch (Exception e)
@@ -61,6 +59,7 @@ internal sealed class WindowHost
         if (timed)
             return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
+        using var renderer = new SceneRenderer(graphics);
         var loop = new FrameLoop(window, graphics, renderer, new InputController());
         int? frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : null);
         int code = loop.Run(scene, frames, fixedStep ? FixedFrame : null, _options.ScreenshotPath);
