@@ -10,5 +10,7 @@ public static class Benchmarks
         new("level_setup", LevelBenchmarks.LevelSetUp),
         new("paint_coverage", PaintBenchmarks.Coverage),
         new("paint_step", PaintBenchmarks.Step),
+        new("physics_step", PhysicsBenchmarks.Step),
+        new("physics_alloc", PhysicsBenchmarks.Allocation),
     ];
 }

@@ -20,5 +20,5 @@ public sealed class CapsuleCollider : Collider
         set { _height = value; ShapeChanged(); }
     }
 
-    internal override WorldShape ComputeShape() => WorldShape.CapsuleOf(Transform, Center, _radius, _height, upright: false);
+    internal override WorldShape ComputeShape() => WorldShape.CapsuleOf(Tf, Center, _radius, _height, upright: false);
 }

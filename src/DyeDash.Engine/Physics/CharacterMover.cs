@@ -46,6 +46,10 @@ public sealed class CharacterMover : Collider, IMotionSource
 
     MotionPath IMotionSource.Path => Path;
 
+    Transform IMotionSource.Tf => Tf;
+
+    bool IMotionSource.IsLive => IsRegistered;
+
     internal readonly MotionPath Path = new();
 
     /// <summary>
@@ -63,5 +67,5 @@ public sealed class CharacterMover : Collider, IMotionSource
         else Transform.Position += displacement;
     }
 
-    internal override WorldShape ComputeShape() => WorldShape.CapsuleOf(Transform, Center, _radius, _height, upright: true);
+    internal override WorldShape ComputeShape() => WorldShape.CapsuleOf(Tf, Center, _radius, _height, upright: true);
 }

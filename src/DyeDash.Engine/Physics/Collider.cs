@@ -25,24 +25,28 @@ public abstract class Collider : Component, IListed
     internal int ListIndex = -1;
 
     int IListed.ListIndex { get => ListIndex; set => ListIndex = value; }
-    internal int DynamicStamp;
-    internal int QueryStamp;
     internal WorldShape Shape;
+    private Transform? _tf;
     internal Bounds CachedBounds;
     internal Bounds SweptBounds;
     internal int SeenTransformVersion = -1;
     internal int SeenShapeVersion = -1;
     internal int ShapeVersion;
     internal IMotionSource? Motion;
-    internal int MotionEpoch = -1;
+    internal int DynamicIndex = -1;
+    internal bool ChangeListed;
     internal GridRange Cells;
-    internal bool Moved = true;
 
     /// <summary>True for a trigger volume (reports overlaps, stops nothing).</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.MarkChanged(this);
+        }
     }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
@@ -51,6 +55,9 @@ public abstract class Collider : Component, IListed
         get => _center;
         set { _center = value; ShapeChanged(); }
     }
+
+    /// <summary>The object's transform, kept at hand for the physics' inner loops.</summary>
+    internal Transform Tf => _tf ??= Transform;
 
     /// <summary>True while the collider is part of the physics (enabled on an active object).</summary>
     public bool IsRegistered => World is not null;
@@ -77,7 +84,11 @@ public abstract class Collider : Component, IListed
     public sealed override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Marks the cached world volume stale after a size, radius or centre change.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.MarkChanged(this);
+    }
 
     /// <summary>Computes the world volume from the transform.</summary>
     internal abstract WorldShape ComputeShape();
@@ -90,19 +101,15 @@ public abstract class Collider : Component, IListed
         return Shape;
     }
 
-    /// <summary>
-    /// Recomputes the cached volume if stale; returns true when it changed. <see cref="Moved"/> stays
-    /// set until the physics step has refiled the collider in the grid.
-    /// </summary>
+    /// <summary>Recomputes the cached volume if stale; returns true when it changed.</summary>
     internal bool RefreshShape()
     {
-        var t = Transform;
+        var t = Tf;
         if (t.Version == SeenTransformVersion && ShapeVersion == SeenShapeVersion) return false;
         SeenTransformVersion = t.Version;
         SeenShapeVersion = ShapeVersion;
         Shape = ComputeShape();
         CachedBounds = Shape.Bounds;
-        Moved = true;
         return true;
     }
 }

@@ -64,34 +64,56 @@ internal static class Geometry
     /// </summary>
     public static float SegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBox)
     {
-        var ab = b - a;
-        if (ab.LengthSquared() < Epsilon)
+        // Work in the box's own frame, where the box is axis-aligned and the nearest point a clamp.
+        var h = box.HalfExtents;
+        var la = ToLocal(a, box);
+        var lb = ToLocal(b, box);
+        var ab = lb - la;
+        float t;
+        if (ab.LengthSquared() < Epsilon) t = 0f;
+        else if (ab.X * ab.X + ab.Z * ab.Z <= 1e-10f * ab.LengthSquared())
         {
-            onSegment = a;
-            onBox = box.ClosestPointOnBox(a);
-            return Vector3.Distance(a, onBox);
+            // The segment runs along the box's y axis (an upright mover beside a box turned only
+            // about y, the usual case): the nearest points follow from the x-z rectangle and the
+            // two height ranges. Where the heights overlap, the lowest shared height is taken.
+            float y0 = Math.Min(la.Y, lb.Y), y1 = Math.Max(la.Y, lb.Y);
+            float y = y1 < -h.Y ? y1 : y0 > h.Y ? y0 : Math.Max(y0, -h.Y);
+            t = Math.Clamp((y - la.Y) / ab.Y, 0f, 1f);
         }
-        const float g = 0.618034f;
-        float lo = 0f, hi = 1f;
-        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
-        float f1 = DistanceSquaredToBox(a + ab * x1, box), f2 = DistanceSquaredToBox(a + ab * x2, box);
-        for (int i = 0; i < 28; i++)
+        else
         {
-            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = DistanceSquaredToBox(a + ab * x1, box); }
-            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = DistanceSquaredToBox(a + ab * x2, box); }
+            const float g = 0.618034f;
+            float lo = 0f, hi = 1f;
+            float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
+            float f1 = DistanceSquaredToBox(la + ab * x1, h), f2 = DistanceSquaredToBox(la + ab * x2, h);
+            for (int i = 0; i < 22; i++)
+            {
+                if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = DistanceSquaredToBox(la + ab * x1, h); }
+                else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = DistanceSquaredToBox(la + ab * x2, h); }
+            }
+            t = (lo + hi) * 0.5f;
+            // The ends are candidates too: the search stays inside (0, 1).
+            float best = DistanceSquaredToBox(la + ab * t, h);
+            float fa = DistanceSquaredToBox(la, h), fb = DistanceSquaredToBox(lb, h);
+            if (fa <= best) { best = fa; t = 0f; }
+            if (fb < best) t = 1f;
         }
-        float t = (lo + hi) * 0.5f;
-        // The ends are candidates too: the search keeps inside (0, 1).
-        float best = DistanceSquaredToBox(a + ab * t, box);
-        float fa = DistanceSquaredToBox(a, box), fb = DistanceSquaredToBox(b, box);
-        if (fa < best) { best = fa; t = 0f; }
-        if (fb < best) { t = 1f; }
-        onSegment = a + ab * t;
-        onBox = box.ClosestPointOnBox(onSegment);
-        return Vector3.Distance(onSegment, onBox);
+        var ls = la + ab * t;
+        var lq = Vector3.Clamp(ls, -h, h);
+        onSegment = a + (b - a) * t;
+        onBox = FromLocal(lq, box);
+        return Vector3.Distance(ls, lq);
     }
 
-    private static float DistanceSquaredToBox(Vector3 p, in WorldShape box) => Vector3.DistanceSquared(p, box.ClosestPointOnBox(p));
+    private static Vector3 ToLocal(Vector3 p, in WorldShape box)
+    {
+        var d = p - box.Center;
+        return new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
+    }
+
+    private static Vector3 FromLocal(Vector3 l, in WorldShape box) => box.Center + box.AxisX * l.X + box.AxisY * l.Y + box.AxisZ * l.Z;
+
+    private static float DistanceSquaredToBox(Vector3 local, Vector3 half) => Vector3.DistanceSquared(local, Vector3.Clamp(local, -half, half));
 
     /// <summary>True when the two volumes share a point (touching counts).</summary>
     public static bool Overlaps(in WorldShape x, in WorldShape y)
@@ -145,15 +167,14 @@ internal static class Geometry
             if (down < best) { best = down; axis = i; sign = -1f; }
         }
         normal = AxisOf(box, axis) * sign;
-        var local = new Vector3(Vector3.Dot(s - box.Center, box.AxisX), Vector3.Dot(s - box.Center, box.AxisY), Vector3.Dot(s - box.Center, box.AxisZ));
-        local = Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
+        var local = Vector3.Clamp(ToLocal(s, box), -box.HalfExtents, box.HalfExtents);
         local = axis switch
         {
             0 => local with { X = sign * box.HalfExtents.X },
             1 => local with { Y = sign * box.HalfExtents.Y },
             _ => local with { Z = sign * box.HalfExtents.Z },
         };
-        point = box.Center + box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
+        point = FromLocal(local, box);
         return -best;
     }
 

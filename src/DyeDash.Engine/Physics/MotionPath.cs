@@ -6,7 +6,10 @@ namespace DyeDash.Engine.Physics;
 internal interface IMotionSource
 {
     /// <summary>The moving object's transform.</summary>
-    Transform Transform { get; }
+    Transform Tf { get; }
+
+    /// <summary>True while the mover or body takes part in the physics.</summary>
+    bool IsLive { get; }
 
     /// <summary>Where the object went since the last physics step.</summary>
     MotionPath Path { get; }
@@ -21,4 +24,20 @@ internal sealed class MotionPath
 {
     public readonly List<(Vector3 From, Vector3 To)> Segments = new();
     public bool Listed;
+
+    /// <summary>The box around every point of the path (valid while there are segments).</summary>
+    public Vector3 Min, Max;
+
+    public void Add(Vector3 from, Vector3 to)
+    {
+        if (Segments.Count == 0) { Min = Vector3.Min(from, to); Max = Vector3.Max(from, to); }
+        else { Min = Vector3.Min(Min, Vector3.Min(from, to)); Max = Vector3.Max(Max, Vector3.Max(from, to)); }
+        Segments.Add((from, to));
+    }
+
+    public void Clear()
+    {
+        Segments.Clear();
+        Listed = false;
+    }
 }

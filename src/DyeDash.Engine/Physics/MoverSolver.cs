@@ -55,7 +55,7 @@ internal sealed class MoverSolver
 
     private void Solve(CharacterMover mover, Vector3 displacement, MoveScratch s)
     {
-        var t = mover.Transform;
+        var t = mover.Tf;
         var start = t.Position;
         mover.RefreshShape();
         var shape = mover.Shape;
@@ -84,7 +84,7 @@ internal sealed class MoverSolver
 
         if (offset != Vector3.Zero) t.Position = start + offset;
         mover.IsGrounded = grounded;
-        float dt = mover.Scene.Time.DeltaTime;
+        float dt = _world.Scene.Time.DeltaTime;
         mover.Velocity = dt > 0f ? offset / dt : Vector3.Zero;
         _world.AfterMove(mover, start, start + offset);
     }
@@ -94,14 +94,16 @@ internal sealed class MoverSolver
         var b = shape.Bounds;
         b = b.Union(b.Translated(d)).Expanded(Skin * 4f);
         var list = s.Candidates;
-        _world.Grid.Query(b, list);
+        _world.FlushChanges();
+        _world.Grid.Query(b, QueryFilter.SolidsOnly, list);
         int kept = 0;
-        var own = mover.Transform;
+        var own = mover.Tf;
         for (int i = 0; i < list.Count; i++)
         {
+            // The grid was just brought up to date, so each candidate's cached volume and motion are
+            // current. Colliders carried by this mover (its own children) never stop it.
             var c = list[i];
-            if (c == mover || c.IsTrigger || IsSelfOrBelow(c.Transform, own)) continue;
-            c.RefreshShape();
+            if (c == mover || c.Motion == mover || (c.Motion is not null && IsSelfOrBelow(c.Tf, own))) continue;
             if (kept == s.Shapes.Length) Array.Resize(ref s.Shapes, kept * 2);
             s.Shapes[kept] = c.Shape;
             list[kept++] = c;
@@ -124,6 +126,7 @@ internal sealed class MoverSolver
             for (int k = 0; k < s.Candidates.Count; k++)
             {
                 var placed = shape.Translated(offset);
+                if (!placed.Bounds.Expanded(Skin).Intersects(s.Candidates[k].CachedBounds)) continue;
                 float sep = Geometry.Separation(placed, s.Shapes[k], out var normal, out var point);
                 if (sep >= Skin * 0.5f) continue;
                 AddHit(s, new MoverHit(s.Candidates[k], point, normal, dir));

@@ -26,13 +26,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _dynamic = new();
+    private readonly List<Collider> _changed = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<MotionPath> _travelled = new();
     private readonly TriggerContacts _contacts = new();
     private readonly MoverSolver _solver;
     private int _nextId = 1;
     private int _stamp;
-    private int _epoch;
     private bool _stepping;
 
     internal PhysicsWorld(Scene scene)
@@ -50,6 +50,8 @@ public sealed class PhysicsWorld
     /// <summary>Number of colliders taking part (enabled on active objects).</summary>
     public int ColliderCount => _colliders.Count;
 
+    internal int DynamicCount => _dynamic.Count;
+
     /// <summary>Number of rigid bodies taking part.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -63,8 +65,7 @@ public sealed class PhysicsWorld
         set
         {
             Grid.SetCellSize(value);
-            Grid.Clear();
-            foreach (var c in _colliders) { c.Cells.InGrid = false; Grid.Insert(c); }
+            Grid.Rebuild(_colliders);
         }
     }
 
@@ -76,15 +77,15 @@ public sealed class PhysicsWorld
         if (c.World is not null) return;
         c.World = this;
         c.Id = _nextId++;
-        c.ListIndex = _colliders.Count;
         _colliders.Add(c);
+        c.ListIndex = _colliders.Count - 1;
         c.SeenTransformVersion = -1;
         c.RefreshShape();
-        c.Moved = false;
         c.Cells.InGrid = false;
         Grid.Insert(c);
-        c.MotionEpoch = -1;
-        if (c is CharacterMover) _epoch++;
+        c.Tf.PhysicsWatchers++;
+        if (c is CharacterMover) MarkTreeChanged(c.SceneObject);
+        else MarkChanged(c);
     }
 
     internal void Unregister(Collider c)
@@ -92,9 +93,10 @@ public sealed class PhysicsWorld
         if (c.World != this) return;
         Grid.Remove(c);
         SwapRemove(_colliders, c);
+        SetDynamic(c, null);
+        c.Tf.PhysicsWatchers--;
         c.World = null;
-        c.Motion = null;
-        if (c is CharacterMover m) { _epoch++; ForgetPath(m.Path); }
+        if (c is CharacterMover m) { ForgetPath(m.Path); MarkTreeChanged(m.SceneObject); }
     }
 
     internal void AddBody(RigidBody b)
@@ -103,7 +105,7 @@ public sealed class PhysicsWorld
         b.World = this;
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
-        _epoch++;
+        MarkTreeChanged(b.SceneObject);
     }
 
     internal void RemoveBody(RigidBody b)
@@ -112,7 +114,52 @@ public sealed class PhysicsWorld
         SwapRemove(_bodies, b);
         b.World = null;
         ForgetPath(b.Path);
-        _epoch++;
+        MarkTreeChanged(b.SceneObject);
+    }
+
+    /// <summary>Called by a transform of a collider's object when its world placement changes.</summary>
+    internal void TransformChanged(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.World == this) MarkChanged(c);
+    }
+
+    /// <summary>Queues a collider for the next step to refile it and to look again at whether it can move.</summary>
+    internal void MarkChanged(Collider c)
+    {
+        if (c.ChangeListed) return;
+        c.ChangeListed = true;
+        _changed.Add(c);
+    }
+
+    /// <summary>A body or mover came or went: every collider at or below <paramref name="root"/> may have changed kind.</summary>
+    private void MarkTreeChanged(SceneObject root)
+    {
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.World == this) MarkChanged(c);
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkTreeChanged(t.GetChild(i).SceneObject);
+    }
+
+    private void SetDynamic(Collider c, IMotionSource? motion)
+    {
+        c.Motion = motion;
+        bool listed = c.DynamicIndex >= 0;
+        if (motion is not null && !listed)
+        {
+            c.DynamicIndex = _dynamic.Count;
+            _dynamic.Add(c);
+        }
+        else if (motion is null && listed)
+        {
+            int i = c.DynamicIndex, last = _dynamic.Count - 1;
+            _dynamic[i] = _dynamic[last];
+            _dynamic[i].DynamicIndex = i;
+            _dynamic.RemoveAt(last);
+            c.DynamicIndex = -1;
+        }
     }
 
     /// <summary>Takes an item out of a list in constant time by moving the last one into its place.</summary>
@@ -133,14 +180,14 @@ public sealed class PhysicsWorld
     /// <summary>After a move: refile the mover at once (later moves this frame see it) and keep its path.</summary>
     internal void AfterMove(CharacterMover m, Vector3 from, Vector3 to)
     {
-        if (m.RefreshShape()) { Grid.Update(m); m.Moved = false; }
+        if (m.RefreshShape()) Grid.Update(m);
         RecordPath(m.Path, from, to);
     }
 
     private void RecordPath(MotionPath path, Vector3 from, Vector3 to)
     {
         if (from == to) return;
-        path.Segments.Add((from, to));
+        path.Add(from, to);
         if (!path.Listed) { path.Listed = true; _travelled.Add(path); }
     }
 
@@ -158,7 +205,7 @@ public sealed class PhysicsWorld
             int stamp = ++_stamp;
             FindContacts(stamp);
             _contacts.Close(stamp);
-            for (int i = 0; i < _travelled.Count; i++) { _travelled[i].Segments.Clear(); _travelled[i].Listed = false; }
+            for (int i = 0; i < _travelled.Count; i++) _travelled[i].Clear();
             _travelled.Clear();
         }
         finally { _stepping = false; }
@@ -175,7 +222,7 @@ public sealed class PhysicsWorld
             var v = b.Velocity;
             if (b.UseGravity) v.Y += RigidBody.Gravity * dt;
             if (v == Vector3.Zero) continue;
-            var t = b.Transform;
+            var t = b.Tf;
             var from = t.Position;
             var delta = v * dt;
             if (b.UseGravity)
@@ -205,30 +252,38 @@ public sealed class PhysicsWorld
         return low == float.MaxValue ? origin.Y : low;
     }
 
+    /// <summary>
+    /// Refiles every collider that moved, changed size or changed kind since the last call, so that
+    /// the grid is current for the physics step, for each mover's move and for queries.
+    /// </summary>
+    internal void FlushChanges()
+    {
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            c.ChangeListed = false;
+            if (c.World != this) continue;
+            c.RefreshShape();
+            Grid.Update(c);
+            SetDynamic(c, FindMotion(c));
+        }
+        _changed.Clear();
+    }
+
+    /// <summary>Brings the grid up to date and sizes up the sweep of everything that can move.</summary>
     private void Refresh()
     {
-        _dynamic.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            c.RefreshShape();
-            bool moved = c.Moved;
-            if (moved) { Grid.Update(c); c.Moved = false; }
-            if (moved || c.MotionEpoch != _epoch)
-            {
-                c.Motion = FindMotion(c);
-                c.MotionEpoch = _epoch;
-            }
-            if (c.Motion is null) continue;
-            c.SweptBounds = SweptBounds(c);
-            _dynamic.Add(c);
-        }
+        FlushChanges();
+        if (Grid.WorthRebuilding) Grid.Rebuild(_colliders);
+        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].SweptBounds = SweptBounds(_dynamic[i]);
     }
 
     private static IMotionSource? FindMotion(Collider c)
     {
         if (c is CharacterMover self) return self;
-        for (var t = c.Transform; t is not null; t = t.Parent)
+        // A body on the collider's own object stays its nearest one whatever happens above it.
+        if (c.Motion is { IsLive: true } known && known.Tf == c.Tf) return known;
+        for (var t = c.Tf; t is not null; t = t.Parent)
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -244,16 +299,10 @@ public sealed class PhysicsWorld
     private static Bounds SweptBounds(Collider c)
     {
         var b = c.CachedBounds;
-        var segs = c.Motion!.Path.Segments;
-        if (segs.Count == 0) return b;
-        var now = c.Motion.Transform.Position;
-        var swept = b;
-        for (int i = 0; i < segs.Count; i++)
-        {
-            swept = swept.Union(b.Translated(segs[i].From - now));
-            swept = swept.Union(b.Translated(segs[i].To - now));
-        }
-        return swept;
+        var path = c.Motion!.Path;
+        if (path.Segments.Count == 0) return b;
+        var now = c.Motion.Tf.Position;
+        return b.Union(new Bounds(b.Min + (path.Min - now), b.Max + (path.Max - now)));
     }
 
     private void FindContacts(int stamp)
@@ -262,11 +311,11 @@ public sealed class PhysicsWorld
         {
             var d = _dynamic[i];
             _candidates.Clear();
-            Grid.Query(d.SweptBounds, _candidates);
+            Grid.Query(d.SweptBounds, d.IsTrigger ? QueryFilter.All : QueryFilter.TriggersOnly, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var c = _candidates[k];
-                if (c == d || !(d.IsTrigger || c.IsTrigger)) continue;
+                if (c == d) continue;
                 if (c.Motion is not null && c.Motion == d.Motion) continue;
                 _contacts.Consider(d, c, stamp, this);
             }
@@ -283,7 +332,7 @@ public sealed class PhysicsWorld
         if (moving.Motion is not { } motion) return false;
         var segs = motion.Path.Segments;
         if (segs.Count == 0) return false;
-        var now = motion.Transform.Position;
+        var now = motion.Tf.Position;
         float spacing = Math.Max(Math.Max(Inradius(moving.Shape), Inradius(other)), 0.01f);
         for (int i = 0; i < segs.Count; i++)
         {
@@ -315,13 +364,13 @@ public sealed class PhysicsWorld
     private void Overlap(in WorldShape shape, List<Collider> results, bool includeTriggers)
     {
         ArgumentNullException.ThrowIfNull(results);
+        FlushChanges();
         var found = _candidates;
         found.Clear();
-        Grid.Query(shape.Bounds, found);
+        Grid.Query(shape.Bounds, includeTriggers ? QueryFilter.All : QueryFilter.SolidsOnly, found);
         for (int i = 0; i < found.Count; i++)
         {
             var c = found[i];
-            if (!includeTriggers && c.IsTrigger) continue;
             if (Geometry.Overlaps(c.CurrentShape(), shape)) results.Add(c);
         }
         found.Clear();
@@ -330,9 +379,19 @@ public sealed class PhysicsWorld
     /// <summary>Forgets everything (the scene is being rebuilt); no leave is reported.</summary>
     internal void Clear()
     {
-        foreach (var c in _colliders) { c.World = null; c.ListIndex = -1; c.Motion = null; c.Cells.InGrid = false; }
+        foreach (var c in _colliders)
+        {
+            c.World = null;
+            c.ListIndex = -1;
+            c.Motion = null;
+            c.DynamicIndex = -1;
+            c.Cells.InGrid = false;
+            if (c.SceneObjectOrNull is { } o) o.Transform.PhysicsWatchers--;
+        }
+        foreach (var c in _changed) c.ChangeListed = false;
+        _changed.Clear();
         foreach (var b in _bodies) { b.World = null; b.ListIndex = -1; }
-        foreach (var p in _travelled) { p.Segments.Clear(); p.Listed = false; }
+        foreach (var p in _travelled) p.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _dynamic.Clear();
@@ -340,6 +399,5 @@ public sealed class PhysicsWorld
         _travelled.Clear();
         _contacts.Clear();
         Grid.Clear();
-        _epoch++;
     }
 }

@@ -32,6 +32,15 @@ public sealed class RigidBody : Component, IMotionSource, IListed
 
     MotionPath IMotionSource.Path => Path;
 
+    bool IMotionSource.IsLive => World is not null;
+
+    Transform IMotionSource.Tf => Tf;
+
+    /// <summary>The object's transform, kept at hand for the physics step.</summary>
+    internal Transform Tf => _tf ??= Transform;
+
+    private Transform? _tf;
+
     internal readonly MotionPath Path = new();
     internal int ListIndex = -1;
 

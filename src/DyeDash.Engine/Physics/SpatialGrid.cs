@@ -1,12 +1,23 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DyeDash.Engine.Physics;
 
+/// <summary>Which colliders a grid query wants.</summary>
+internal enum QueryFilter : byte
+{
+    All,
+    TriggersOnly,
+    SolidsOnly,
+}
+
 /// <summary>
 /// The broad phase: a uniform grid over the ground plane (x and z) that files each collider under
-/// the cells its bounds cover. The world is flat, so height is left to the bounds test. A collider
-/// that would cover very many cells goes to a short list of large ones that every query checks.
-/// Cells are kept once made, so a steady scene allocates nothing.
+/// the cells its bounds cover. The world is flat, so height is left to the bounds test. Each cell
+/// keeps the bounds and the trigger flag beside the collider, so a query reads one compact list per
+/// cell and touches only the colliders whose bounds meet it. A collider filed under several cells is
+/// reported once: from the cell that holds the lowest corner of the overlap of its bounds with the
+/// query. A collider that would cover very many cells goes to a short list of large ones that every
+/// query checks. Cells are kept once made, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -14,11 +25,19 @@ internal sealed class SpatialGrid
     public const int MaxCellsPerCollider = 256;
 
     private const float CellLimit = 1e9f;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
-    private readonly List<Collider> _large = new();
+
+    private struct Entry
+    {
+        public Bounds Bounds;
+        public Collider Collider;
+        public bool Trigger;
+    }
+
+    private readonly Dictionary<long, List<Entry>> _cells = new(KeyHasher.Instance);
+    private readonly List<Entry> _large = new();
     private float _cellSize;
     private float _inverse;
-    private int _queryStamp;
+    private int _cellsMadeSinceRebuild;
 
     public SpatialGrid(float cellSize) => SetCellSize(cellSize);
 
@@ -38,24 +57,37 @@ internal sealed class SpatialGrid
         var r = RangeOf(c.CachedBounds);
         r.InGrid = true;
         c.Cells = r;
-        if (r.Large) { _large.Add(c); return; }
+        var e = EntryOf(c);
+        if (r.Large) { _large.Add(e); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
                 long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Collider>(4);
-                list.Add(c);
+                if (!_cells.TryGetValue(key, out var list))
+                {
+                    _cells[key] = list = new List<Entry>(8);
+                    _cellsMadeSinceRebuild++;
+                }
+                list.Add(e);
             }
     }
 
-    /// <summary>Refiles a collider whose bounds changed; nothing happens while it stays in its cells.</summary>
+    /// <summary>Refiles a collider whose bounds or trigger flag changed.</summary>
     public void Update(Collider c)
     {
         if (!c.Cells.InGrid) { Insert(c); return; }
         var r = RangeOf(c.CachedBounds);
-        if (r.SameCells(c.Cells)) return;
-        Remove(c);
-        Insert(c);
+        if (!r.SameCells(c.Cells))
+        {
+            Remove(c);
+            Insert(c);
+            return;
+        }
+        var e = EntryOf(c);
+        if (r.Large) { Overwrite(_large, e); return; }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int z = r.Z0; z <= r.Z1; z++)
+                if (_cells.TryGetValue(Key(x, z), out var list)) Overwrite(list, e);
     }
 
     public void Remove(Collider c)
@@ -69,40 +101,80 @@ internal sealed class SpatialGrid
                 if (_cells.TryGetValue(Key(x, z), out var list)) SwapRemove(list, c);
     }
 
-    /// <summary>Adds to <paramref name="results"/> every filed collider whose bounds meet <paramref name="b"/>, once each.</summary>
-    public void Query(in Bounds b, List<Collider> results)
+    /// <summary>Adds to <paramref name="results"/> every filed collider whose bounds meet <paramref name="q"/>, once each.</summary>
+    public void Query(in Bounds q, QueryFilter filter, List<Collider> results)
     {
-        int stamp = ++_queryStamp;
-        var r = RangeOf(b);
+        var r = RangeOf(q);
         if (r.Large || r.CellCount > _cells.Count)
         {
-            foreach (var list in _cells.Values) Collect(list, b, stamp, results);
+            foreach (var kv in _cells)
+                Collect(kv.Value, (int)(kv.Key >> 32), (int)kv.Key, q, filter, results);
         }
         else
         {
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
-                    if (_cells.TryGetValue(Key(x, z), out var list)) Collect(list, b, stamp, results);
+                    if (_cells.TryGetValue(Key(x, z), out var list)) Collect(list, x, z, q, filter, results);
         }
-        Collect(_large, b, stamp, results);
+        var large = CollectionsMarshal.AsSpan(_large);
+        for (int i = 0; i < large.Length; i++)
+            if (Wanted(large[i], q, filter)) results.Add(large[i].Collider);
     }
 
-    private static void Collect(List<Collider> list, in Bounds b, int stamp, List<Collider> results)
+    private void Collect(List<Entry> list, int x, int z, in Bounds q, QueryFilter filter, List<Collider> results)
     {
-        for (int i = 0; i < list.Count; i++)
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
-            var c = list[i];
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            if (c.CachedBounds.Intersects(b)) results.Add(c);
+            ref readonly var e = ref span[i];
+            if (!Wanted(e, q, filter)) continue;
+            if (Cell(Math.Max(q.Min.X, e.Bounds.Min.X)) != x || Cell(Math.Max(q.Min.Z, e.Bounds.Min.Z)) != z) continue;
+            results.Add(e.Collider);
         }
     }
+
+    private static bool Wanted(in Entry e, in Bounds q, QueryFilter filter) =>
+        (filter == QueryFilter.All || e.Trigger == (filter == QueryFilter.TriggersOnly)) && e.Bounds.Intersects(q);
 
     public void Clear()
     {
         _cells.Clear();
         _large.Clear();
+        _cellsMadeSinceRebuild = 0;
     }
+
+    /// <summary>
+    /// True when a good part of the cells were made since the grid was last built in one go, as
+    /// after a level was set up. Cells made one by one, between the scene's objects, lie scattered
+    /// in memory; filing everything again lays them out together, which makes every query cheaper.
+    /// </summary>
+    public bool WorthRebuilding => _cellsMadeSinceRebuild >= 32 && _cellsMadeSinceRebuild * 4 >= _cells.Count;
+
+    /// <summary>
+    /// Files every collider of <paramref name="colliders"/> anew, each cell's list made once at the
+    /// size it needs (with some room to spare), the lists one after the other.
+    /// </summary>
+    public void Rebuild(List<Collider> colliders)
+    {
+        var counts = new Dictionary<long, int>(_cells.Count, KeyHasher.Instance);
+        foreach (var c in colliders)
+        {
+            var r = RangeOf(c.CachedBounds);
+            if (r.Large) continue;
+            for (int x = r.X0; x <= r.X1; x++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    long key = Key(x, z);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                }
+        }
+        Clear();
+        foreach (var kv in counts) _cells[kv.Key] = new List<Entry>(kv.Value + 4);
+        foreach (var c in colliders) { c.Cells.InGrid = false; Insert(c); }
+        _cellsMadeSinceRebuild = 0;
+    }
+
+    private static Entry EntryOf(Collider c) => new() { Bounds = c.CachedBounds, Collider = c, Trigger = c.IsTrigger };
 
     private GridRange RangeOf(in Bounds b)
     {
@@ -123,15 +195,23 @@ internal sealed class SpatialGrid
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    private static void SwapRemove(List<Collider> list, Collider c)
+    private static void Overwrite(List<Entry> list, in Entry e)
     {
-        int i = list.IndexOf(c);
-        if (i < 0) return;
-        int last = list.Count - 1;
-        list[i] = list[last];
-        list.RemoveAt(last);
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Collider == e.Collider) { span[i] = e; return; }
     }
 
-    /// <summary>For tests: the cell coordinates of a world point.</summary>
-    internal (int X, int Z) CellOf(Vector3 p) => (Cell(p.X), Cell(p.Z));
+    private static void SwapRemove(List<Entry> list, Collider c)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Collider != c) continue;
+            int last = span.Length - 1;
+            span[i] = span[last];
+            list.RemoveAt(last);
+            return;
+        }
+    }
 }

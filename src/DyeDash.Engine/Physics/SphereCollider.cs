@@ -14,7 +14,7 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape ComputeShape()
     {
-        var s = Transform.LossyScale;
-        return WorldShape.Sphere(Transform.TransformPoint(Center), MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+        var s = Tf.LossyScale;
+        return WorldShape.Sphere(Tf.TransformPoint(Center), MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
     }
 }

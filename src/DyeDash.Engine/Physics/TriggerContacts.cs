@@ -30,7 +30,7 @@ internal sealed class TriggerContacts
 
     private enum Kind { Enter, Stay, Leave }
 
-    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly Dictionary<long, Pair> _pairs = new(KeyHasher.Instance);
     private readonly List<(Collider A, Collider B)> _leaves = new();
     private readonly List<(Collider A, Collider B)> _enters = new();
     private readonly List<(Collider A, Collider B)> _crossings = new();

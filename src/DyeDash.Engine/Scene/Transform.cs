@@ -23,6 +23,9 @@ public sealed class Transform
     /// </summary>
     internal int Version;
 
+    /// <summary>Number of colliders on this object that the physics keeps; they hear of every change.</summary>
+    internal int PhysicsWatchers;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -223,6 +226,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Version++;
+        if (PhysicsWatchers > 0) SceneObject.Scene.Physics.TransformChanged(this);
         foreach (var c in _children) c.MarkDirty();
     }
 
