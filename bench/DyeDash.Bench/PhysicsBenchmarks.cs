@@ -111,7 +111,7 @@ public static class PhysicsBenchmarks
         var best = sizes.Select(_ => double.MaxValue).ToArray();
         for (int round = 0; round < 5; round++)
             for (int i = 0; i < sizes.Length; i++)
-                best[i] = Math.Min(best[i], BenchRunner.MedianSeconds(roads[i].Frame, 100_000 / sizes[i] + 1, samples: 9, warmup: 1));
+                best[i] = Math.Min(best[i], BenchRunner.MedianSeconds(roads[i].Frame, 100_000 / sizes[i] + 1, samples: 9, warmupSeconds: 0.05));
         for (int i = 0; i < sizes.Length; i++)
             yield return new BenchLine($"physics_step_{sizes[i]}", best[i] * 1e6, "us/frame",
                 $"{roads[i].Walkers.Count} movers, {roads[i].Pacers.Count} bodies, {roads[i].Physics.ContactCount} trigger contacts");
