@@ -119,7 +119,7 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_and_the_canvas_follow_a_resized_window()
+    public void The_screen_in_canvas_units_and_the_canvas_follow_a_resized_window()
     {
         UIRect? title = null;
         var scene = Scene(s =>
@@ -132,7 +132,8 @@ public sealed class FrameLoopTests : IDisposable
         });
         _window.Sizes[3] = (800, 600);
         Assert.Equal(0, Run(scene, 5));
-        Assert.Equal((800, 600), (scene.Screen.Width, scene.Screen.Height));
-        Assert.Equal(new Vector2(400f, 550f), title!.Position);
+        // In canvas units: the canvas is drawn at 0.625 pixels a unit in an 800 x 600 window.
+        Assert.Equal((1280, 960), (scene.Screen.Width, scene.Screen.Height));
+        Assert.Equal(new Vector2(640f, 910f), title!.Position);
     }
 }

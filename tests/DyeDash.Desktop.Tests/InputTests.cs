@@ -85,6 +85,19 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void In_a_window_twice_the_reference_size_pointer_pixels_are_halved_into_canvas_units()
+    {
+        // The button spans canvas units 170..370 x 50..150 from the bottom: pixels 340..740 x 1620..1820 from the top.
+        var onButton = new Vector2(540f, 1720f);
+        _input.Apply(new InputSnapshot { Pointer = onButton, PointerDown = true, PointerPressed = true }, Scene, scale: 2f, windowHeight: 1920);
+        _input.Apply(new InputSnapshot { Pointer = onButton, PointerReleased = true }, Scene, scale: 2f, windowHeight: 1920);
+        Assert.Equal(1, _clicks);
+
+        _input.Apply(new InputSnapshot { Pointer = new(400f, 800f), PointerDown = true, PointerPressed = true }, Scene, scale: 2f, windowHeight: 1920);
+        Assert.Equal(new Vector2(200f, 560f), _stick.Origin);
+    }
+
+    [Fact]
     public void Esc_pauses_with_the_game_clock_stopped_and_Esc_again_resumes_it()
     {
         Scene.Time.TimeScale = 0.5f;

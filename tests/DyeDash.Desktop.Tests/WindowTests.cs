@@ -65,12 +65,14 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void A_landscape_window_lays_the_canvas_out_for_its_own_size()
+    public void A_landscape_window_shows_the_canvas_scaled_to_its_height_and_anchored_to_its_edges()
     {
+        // 800 x 600 pixels is 1280 x 960 canvas units at 0.625 pixels a unit.
         var s = Shoot("--demo", "--size", "800x600");
         Assert.Equal((800, 600), (s.Width, s.Height));
-        Mostly(s, Orange, "title panel at the top centre", 160, 28, 220, 112);
-        Mostly(s, Green, "button at the bottom centre", 300, 480, 350, 540);
+        Mostly(s, Orange, "title panel at the top centre (x 244..556, y 12..75)", 260, 20, 320, 68);
+        Assert.True(s.Count(c => Orange(c), 0, 0, 230, 100) < 50, "the title panel should not reach the left quarter");
+        Mostly(s, Green, "button at the bottom centre (x 319..481, y 516..572)", 325, 530, 350, 560);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ internal sealed record Options
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to time in the benchmark mode; null when not benchmarking.</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>True when --size chose the window size (it is then kept even if the screen is smaller).</summary>
+    public bool SizeGiven { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
@@ -68,7 +70,7 @@ internal sealed record Options
                     break;
                 case "--size":
                     if (i + 1 >= args.Count || !TryParseSize(args[++i], out int w, out int h)) { error = "--size needs WIDTHxHEIGHT, for example 540x960"; return null; }
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     error = $"unknown option '{a}' (see --help)";

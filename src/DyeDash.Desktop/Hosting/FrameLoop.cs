@@ -39,7 +39,7 @@ internal sealed class FrameLoop
 
             var input = _window.Poll();
             if (input.Fullscreen) _window.ToggleFullscreen();
-            _input.Apply(input, scene);
+            _input.Apply(input, scene, CanvasScale.For(_window.RenderWidth, _window.RenderHeight), _window.RenderHeight);
 
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
             // Paused, the game does not step at all (walkers move per frame, not per second); it is only drawn.
@@ -56,11 +56,15 @@ internal sealed class FrameLoop
         return 0;
     }
 
-    /// <summary>The screen size follows the window; canvases keep their anchored rectangles in place at once.</summary>
+    /// <summary>
+    /// The screen size (in canvas units) follows the window; canvases keep their anchored
+    /// rectangles in place at once.
+    /// </summary>
     private void FollowWindowSize(Scene scene)
     {
         int before = scene.Screen.Version;
-        scene.Screen.Resize(_window.RenderWidth, _window.RenderHeight);
+        var (w, h) = CanvasScale.Units(_window.RenderWidth, _window.RenderHeight);
+        scene.Screen.Resize(w, h);
         if (scene.Screen.Version == before) return;
         foreach (var canvas in scene.Presentation.Canvases) canvas.FollowScreen();
     }

@@ -41,13 +41,15 @@ internal sealed class WindowHost
         bool timed = _options.BenchFrames is not null;
         bool fixedStep = timed || _options.ScreenshotPath is not null;
         using var window = new RaylibWindow();
-        if (!window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose, out var why))
+        if (!window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose,
+            fitScreen: !_options.SizeGiven && !fixedStep, out var why))
         {
             Console.Error.WriteLine($"dyedash: {why}");
             return 2;
         }
         using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
-        var scene = _setup.CreateScene(window.RenderWidth, window.RenderHeight, fixedStep ? GameSetup.FixedSeed : null);
+        var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
+        var scene = _setup.CreateScene(units, unitsHigh, fixedStep ? GameSetup.FixedSeed : null);
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
         catch (Exception e)

@@ -25,8 +25,11 @@ internal sealed class InputController
     /// <summary>The joystick whose drag the overlay draws, or null.</summary>
     public Joystick? Held { get; private set; }
 
-    /// <summary>Applies one frame of input to <paramref name="scene"/>.</summary>
-    public void Apply(in InputSnapshot input, Scene scene)
+    /// <summary>
+    /// Applies one frame of input to <paramref name="scene"/>; <paramref name="scale"/> is the
+    /// window's pixels per canvas unit and <paramref name="windowHeight"/> its height in pixels.
+    /// </summary>
+    public void Apply(in InputSnapshot input, Scene scene, float scale = 1f, int? windowHeight = null)
     {
         _sticks.Clear();
         _sticks.AddRange(scene.FindObjectsOfType<Joystick>());
@@ -38,8 +41,9 @@ internal sealed class InputController
             return;
         }
 
-        // Canvas and joystick points are pixels from the bottom-left.
-        var pixel = new Vector2(input.Pointer.X, scene.Screen.Height - input.Pointer.Y);
+        // Canvas and joystick points are canvas units from the bottom-left.
+        float h = windowHeight ?? scene.Screen.Height * scale;
+        var pixel = new Vector2(input.Pointer.X, h - input.Pointer.Y) / scale;
         var presentation = scene.Presentation;
         if (input.PointerPressed)
         {

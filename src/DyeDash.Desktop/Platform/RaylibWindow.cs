@@ -12,8 +12,11 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     private int _fps = -2;
     private bool _open;
 
-    /// <summary>Opens the window; false (with the reason) when the library could not.</summary>
-    public bool Open(int width, int height, bool vsync, bool msaa, bool verbose, out string? problem)
+    /// <summary>
+    /// Opens the window; false (with the reason) when the library could not. With
+    /// <paramref name="fitScreen"/> a window too big for the screen is shrunk to fit.
+    /// </summary>
+    public bool Open(int width, int height, bool vsync, bool msaa, bool verbose, bool fitScreen, out string? problem)
     {
         problem = null;
         try
@@ -39,8 +42,22 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        if (fitScreen) FitScreen(width, height);
         return true;
     }
+
+    /// <summary>Shrinks the window, keeping its shape, when the screen is too small for it.</summary>
+    private static void FitScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor) - ScreenMargin, mh = Raylib.GetMonitorHeight(monitor) - ScreenMargin;
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        float k = MathF.Min((float)mw / width, (float)mh / height);
+        Raylib.SetWindowSize(Math.Max(180, (int)(width * k)), Math.Max(320, (int)(height * k)));
+    }
+
+    /// <summary>Room left around a window that had to shrink (panels and title bars).</summary>
+    private const int ScreenMargin = 60;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

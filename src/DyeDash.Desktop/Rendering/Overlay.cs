@@ -11,10 +11,11 @@ internal static class Overlay
     public static void Joystick(IGraphics g, Joystick? stick)
     {
         if (stick is not { IsHeld: true }) return;
-        // The joystick keeps pixels from the bottom-left; the screen's 2D origin is the top-left.
-        var origin = new Vector2(stick.Origin.X, g.Height - stick.Origin.Y);
-        var knob = new Vector2(stick.Handle.X, g.Height - stick.Handle.Y);
-        float radius = MathF.Max(stick.Radius, 8f);
+        // The joystick keeps canvas units from the bottom-left; the screen's 2D origin is the top-left.
+        float s = CanvasScale.For(g.Width, g.Height);
+        var origin = new Vector2(stick.Origin.X * s, g.Height - stick.Origin.Y * s);
+        var knob = new Vector2(stick.Handle.X * s, g.Height - stick.Handle.Y * s);
+        float radius = MathF.Max(stick.Radius * s, 8f);
         g.FillCircle(origin, radius, new Rgba(255, 255, 255, 60));
         g.DrawCircleLine(origin, radius, 4f, new Rgba(255, 255, 255, 170));
         g.FillCircle(knob, radius * 0.42f, new Rgba(255, 255, 255, 210));

@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawLabels(scene.Presentation, view);
         }
         else LastView = null;
-        _canvas.Draw(scene.Presentation, _g.Height);
+        _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));
     }
 
     private void Draw3D(PresentationSet set, in View view)
