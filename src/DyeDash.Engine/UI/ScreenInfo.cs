@@ -1,6 +1,10 @@
 namespace DyeDash.Engine.UI;
 
-/// <summary>The screen (window) size in pixels; the window host updates it when it changes.</summary>
+/// <summary>
+/// The screen (window) size in canvas pixels; the window host updates it when it changes. The
+/// desktop window lays the canvas out for a 540 x 960 portrait screen and draws it scaled to the
+/// window, so these are the window's own pixels at that size and scaled ones at any other.
+/// </summary>
 public sealed class ScreenInfo
 {
     internal ScreenInfo(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
