@@ -31,8 +31,7 @@ internal sealed class InputController
     /// </summary>
     public void Apply(in InputSnapshot input, Scene scene, float scale = 1f, int? windowHeight = null)
     {
-        _sticks.Clear();
-        _sticks.AddRange(scene.FindObjectsOfType<Joystick>());
+        FindSticks(scene);
         if (input.Escape) SetPaused(scene, !Paused);
         if (Paused)
         {
@@ -71,6 +70,20 @@ internal sealed class InputController
         var axes = input.Keys != Vector2.Zero ? input.Keys : input.Stick;
         if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
         foreach (var j in _sticks) j.Set(axes.X, axes.Y);
+    }
+
+    // The joysticks are looked up again when the scene is rebuilt, and now and then in case the
+    // game made one later; a walk over the whole scene every frame would cost more than it finds.
+    private const int RescanFrames = 30;
+    private int _sticksLoad = -1, _sinceScan;
+
+    private void FindSticks(Scene scene)
+    {
+        if (_sticksLoad == scene.LoadCount && ++_sinceScan < RescanFrames && _sticks.TrueForAll(j => j.IsAlive)) return;
+        _sticksLoad = scene.LoadCount;
+        _sinceScan = 0;
+        _sticks.Clear();
+        _sticks.AddRange(scene.FindObjectsOfType<Joystick>());
     }
 
     public void SetPaused(Scene scene, bool paused)
