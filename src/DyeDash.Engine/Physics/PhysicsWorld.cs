@@ -177,12 +177,11 @@ public sealed class PhysicsWorld
 
     internal void MoveMover(CharacterMover m, Vector3 displacement) => _solver.Move(m, displacement);
 
-    /// <summary>After a move: refile the mover at once (later moves this frame see it) and keep its path.</summary>
-    internal void AfterMove(CharacterMover m, Vector3 from, Vector3 to)
-    {
-        if (m.RefreshShape()) Grid.Update(m);
-        RecordPath(m.Path, from, to);
-    }
+    /// <summary>
+    /// After a move: keep its path. Moving the transform put the mover on the changed list, which the
+    /// next move, query or step files before it looks at the grid.
+    /// </summary>
+    internal void AfterMove(CharacterMover m, Vector3 from, Vector3 to) => RecordPath(m.Path, from, to);
 
     private void RecordPath(MotionPath path, Vector3 from, Vector3 to)
     {

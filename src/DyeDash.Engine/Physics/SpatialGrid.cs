@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace DyeDash.Engine.Physics;
@@ -12,12 +13,12 @@ internal enum QueryFilter : byte
 
 /// <summary>
 /// The broad phase: a uniform grid over the ground plane (x and z) that files each collider under
-/// the cells its bounds cover. The world is flat, so height is left to the bounds test. Each cell
-/// keeps the bounds and the trigger flag beside the collider, so a query reads one compact list per
-/// cell and touches only the colliders whose bounds meet it. A collider filed under several cells is
-/// reported once: from the cell that holds the lowest corner of the overlap of its bounds with the
-/// query. A collider that would cover very many cells goes to a short list of large ones that every
-/// query checks. Cells are kept once made, so a steady scene allocates nothing.
+/// the cells its bounds cover. The world is flat, so height is left to a last bounds test. Each cell
+/// keeps the x-z extent and the trigger flag beside the collider in one compact array, so a query
+/// reads little memory and touches only the colliders whose extent meets it. A collider filed under
+/// several cells is reported once: from the cell that holds the lowest corner of the overlap of its
+/// extent with the query. A collider that would cover very many cells goes to a short list of large
+/// ones that every query checks. Cells are kept once made, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -28,13 +29,19 @@ internal sealed class SpatialGrid
 
     private struct Entry
     {
-        public Bounds Bounds;
+        public float MinX, MinZ, MaxX, MaxZ;
         public Collider Collider;
         public bool Trigger;
     }
 
-    private readonly Dictionary<long, List<Entry>> _cells = new(KeyHasher.Instance);
-    private readonly List<Entry> _large = new();
+    private struct CellList
+    {
+        public Entry[] Items;
+        public int Count;
+    }
+
+    private readonly Dictionary<long, CellList> _cells = new(KeyHasher.Instance);
+    private CellList _large = new() { Items = new Entry[4] };
     private float _cellSize;
     private float _inverse;
     private int _cellsMadeSinceRebuild;
@@ -58,17 +65,17 @@ internal sealed class SpatialGrid
         r.InGrid = true;
         c.Cells = r;
         var e = EntryOf(c);
-        if (r.Large) { _large.Add(e); return; }
+        if (r.Large) { Add(ref _large, e); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list))
+                ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, z), out bool existed);
+                if (!existed)
                 {
-                    _cells[key] = list = new List<Entry>(8);
+                    cell.Items = new Entry[8];
                     _cellsMadeSinceRebuild++;
                 }
-                list.Add(e);
+                Add(ref cell, e);
             }
     }
 
@@ -84,10 +91,13 @@ internal sealed class SpatialGrid
             return;
         }
         var e = EntryOf(c);
-        if (r.Large) { Overwrite(_large, e); return; }
+        if (r.Large) { Overwrite(ref _large, e); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) Overwrite(list, e);
+            {
+                ref var cell = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
+                if (!Unsafe.IsNullRef(ref cell)) Overwrite(ref cell, e);
+            }
     }
 
     public void Remove(Collider c)
@@ -95,10 +105,13 @@ internal sealed class SpatialGrid
         var r = c.Cells;
         if (!r.InGrid) return;
         c.Cells.InGrid = false;
-        if (r.Large) { SwapRemove(_large, c); return; }
+        if (r.Large) { SwapRemove(ref _large, c); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) SwapRemove(list, c);
+            {
+                ref var cell = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
+                if (!Unsafe.IsNullRef(ref cell)) SwapRemove(ref cell, c);
+            }
     }
 
     /// <summary>Adds to <paramref name="results"/> every filed collider whose bounds meet <paramref name="q"/>, once each.</summary>
@@ -114,32 +127,37 @@ internal sealed class SpatialGrid
         {
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
-                    if (_cells.TryGetValue(Key(x, z), out var list)) Collect(list, x, z, q, filter, results);
+                    if (_cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, x, z, q, filter, results);
         }
-        var large = CollectionsMarshal.AsSpan(_large);
+        var large = _large.Items.AsSpan(0, _large.Count);
         for (int i = 0; i < large.Length; i++)
             if (Wanted(large[i], q, filter)) results.Add(large[i].Collider);
     }
 
-    private void Collect(List<Entry> list, int x, int z, in Bounds q, QueryFilter filter, List<Collider> results)
+    private void Collect(in CellList cell, int x, int z, in Bounds q, QueryFilter filter, List<Collider> results)
     {
-        var span = CollectionsMarshal.AsSpan(list);
+        var span = cell.Items.AsSpan(0, cell.Count);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var e = ref span[i];
             if (!Wanted(e, q, filter)) continue;
-            if (Cell(Math.Max(q.Min.X, e.Bounds.Min.X)) != x || Cell(Math.Max(q.Min.Z, e.Bounds.Min.Z)) != z) continue;
+            if (Cell(Math.Max(q.Min.X, e.MinX)) != x || Cell(Math.Max(q.Min.Z, e.MinZ)) != z) continue;
             results.Add(e.Collider);
         }
     }
 
-    private static bool Wanted(in Entry e, in Bounds q, QueryFilter filter) =>
-        (filter == QueryFilter.All || e.Trigger == (filter == QueryFilter.TriggersOnly)) && e.Bounds.Intersects(q);
+    private static bool Wanted(in Entry e, in Bounds q, QueryFilter filter)
+    {
+        if (filter != QueryFilter.All && e.Trigger != (filter == QueryFilter.TriggersOnly)) return false;
+        if (e.MinX > q.Max.X || e.MaxX < q.Min.X || e.MinZ > q.Max.Z || e.MaxZ < q.Min.Z) return false;
+        var b = e.Collider.CachedBounds;
+        return b.Min.Y <= q.Max.Y && b.Max.Y >= q.Min.Y;
+    }
 
     public void Clear()
     {
         _cells.Clear();
-        _large.Clear();
+        _large = new CellList { Items = new Entry[4] };
         _cellsMadeSinceRebuild = 0;
     }
 
@@ -151,8 +169,8 @@ internal sealed class SpatialGrid
     public bool WorthRebuilding => _cellsMadeSinceRebuild >= 32 && _cellsMadeSinceRebuild * 4 >= _cells.Count;
 
     /// <summary>
-    /// Files every collider of <paramref name="colliders"/> anew, each cell's list made once at the
-    /// size it needs (with some room to spare), the lists one after the other.
+    /// Files every collider of <paramref name="colliders"/> anew, each cell's array made once at the
+    /// size it needs (with some room to spare), the arrays one after the other.
     /// </summary>
     public void Rebuild(List<Collider> colliders)
     {
@@ -163,18 +181,19 @@ internal sealed class SpatialGrid
             if (r.Large) continue;
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
-                {
-                    long key = Key(x, z);
-                    counts[key] = counts.GetValueOrDefault(key) + 1;
-                }
+                    CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, z), out _)++;
         }
         Clear();
-        foreach (var kv in counts) _cells[kv.Key] = new List<Entry>(kv.Value + 4);
+        foreach (var kv in counts) _cells[kv.Key] = new CellList { Items = new Entry[kv.Value + 4] };
         foreach (var c in colliders) { c.Cells.InGrid = false; Insert(c); }
         _cellsMadeSinceRebuild = 0;
     }
 
-    private static Entry EntryOf(Collider c) => new() { Bounds = c.CachedBounds, Collider = c, Trigger = c.IsTrigger };
+    private static Entry EntryOf(Collider c)
+    {
+        var b = c.CachedBounds;
+        return new Entry { MinX = b.Min.X, MinZ = b.Min.Z, MaxX = b.Max.X, MaxZ = b.Max.Z, Collider = c, Trigger = c.IsTrigger };
+    }
 
     private GridRange RangeOf(in Bounds b)
     {
@@ -195,22 +214,28 @@ internal sealed class SpatialGrid
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    private static void Overwrite(List<Entry> list, in Entry e)
+    private static void Add(ref CellList cell, in Entry e)
     {
-        var span = CollectionsMarshal.AsSpan(list);
+        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+        cell.Items[cell.Count++] = e;
+    }
+
+    private static void Overwrite(ref CellList cell, in Entry e)
+    {
+        var span = cell.Items.AsSpan(0, cell.Count);
         for (int i = 0; i < span.Length; i++)
             if (span[i].Collider == e.Collider) { span[i] = e; return; }
     }
 
-    private static void SwapRemove(List<Entry> list, Collider c)
+    private static void SwapRemove(ref CellList cell, Collider c)
     {
-        var span = CollectionsMarshal.AsSpan(list);
+        var span = cell.Items.AsSpan(0, cell.Count);
         for (int i = 0; i < span.Length; i++)
         {
             if (span[i].Collider != c) continue;
-            int last = span.Length - 1;
-            span[i] = span[last];
-            list.RemoveAt(last);
+            span[i] = span[^1];
+            span[^1] = default;
+            cell.Count--;
             return;
         }
     }
