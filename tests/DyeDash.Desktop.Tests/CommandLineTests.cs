@@ -35,6 +35,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Headless_loads_no_graphics_library()
+    {
+        // The dynamic loader names every library it loads when LD_DEBUG asks it to.
+        var r = DyedashProcess.Run(["--headless", "--frames", "10"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["XDG_CONFIG_HOME"] = _dir, ["LD_DEBUG"] = "libs" });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("libc.so", r.Stderr); // the loader did report
+        Assert.DoesNotContain("libraylib", r.Stderr);
+        Assert.DoesNotContain("libGL", r.Stderr);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var r = Run(null, "--help");
