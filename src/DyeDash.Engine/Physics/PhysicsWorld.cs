@@ -7,18 +7,37 @@ namespace DyeDash.Engine.Physics;
 /// between them, and the step that moves rigid bodies and reports trigger contacts.
 /// </summary>
 /// <remarks>
-/// <para>The step runs once per frame, before Update, with the scaled frame time. It moves the rigid
-/// bodies, refreshes the bounds of colliders whose transforms changed, and then finds trigger
-/// contacts: only colliders that can move (a <see cref="CharacterMover"/> or a
-/// <see cref="RigidBody"/> on their object or above it) look for partners, through a uniform grid,
-/// so the cost grows with the number of colliders and not with the number of pairs, and scenery
-/// never triggers scenery. A pair reports contacts when at least one side is a trigger; two colliders
-/// of the same moving body never pair up.</para>
-/// <para>Trigger contacts are worked out only here, from the positions at the step, plus the paths
-/// that movers and rigid bodies travelled since the last step (see <see cref="TriggerContacts"/>
-/// for the order and the leave rules). Character movers collide during their own
-/// <see cref="CharacterMover.Move"/>, at once.</para>
-/// <para>A steady scene allocates nothing per step: lists are kept and reused.</para>
+/// <para><b>Solid contacts.</b> Only character movers collide, during their own
+/// <see cref="CharacterMover.Move"/>, against solid colliders (other movers included) and the ground
+/// plane y = 0; each collider touched is reported to the mover's own object at the end of that move
+/// (<see cref="Component.OnMoverHit"/>). Rigid bodies do not collide.</para>
+/// <para><b>Trigger contacts</b> are worked out once per physics step, never during a move. The step
+/// runs once per frame before Update, with the scaled frame time: it moves the rigid bodies, refiles
+/// the colliders that moved, then looks at every pair of a collider that can move (a
+/// <see cref="CharacterMover"/> or a <see cref="RigidBody"/> on its object or above it) with any
+/// collider, where at least one of the two is a trigger. Scenery never pairs with scenery, even when
+/// code moves it; two colliders of the same moving body never pair up. A pair overlaps when the
+/// volumes share a point at the step's positions; a pair that did not overlap at the last step and
+/// does not now, but met along the path a mover or body travelled in between (its moves, or the
+/// body's velocity step), counts as crossed: a thin trigger passed within one frame.</para>
+/// <para><b>Callbacks</b> go to every enabled component on the active objects of both sides, each
+/// side receiving the other collider: <see cref="Component.OnTriggerEnter"/> in the first step of an
+/// overlap, <see cref="Component.OnTriggerStay"/> in every later step while it lasts,
+/// <see cref="Component.OnTriggerExit"/> in the first step it is over. A crossed pair gets an enter
+/// and at once a leave in the same step, no stay. Within a step the order is: leaves, enters,
+/// crossings, stays. All overlaps are found before any callback runs, so a callback that moves,
+/// disables, deactivates or destroys colliders changes nothing in the step being reported; it
+/// counts from the next step.</para>
+/// <para><b>Switching off.</b> A collider that is disabled, destroyed or whose object is deactivated
+/// leaves the physics at once; its pairs end with one leave in the next step. Like every contact
+/// hook the leave reaches only components that are enabled on an active object at that moment: when
+/// the collider alone was disabled both objects hear it, when an object was deactivated only the
+/// other side does, once. Switched off and on again between two steps, a collider starts a new
+/// contact: a leave, then an enter, in that step. A scene reload forgets every contact without
+/// callbacks.</para>
+/// <para>The broad phase is a uniform grid over x and z (<see cref="CellSize"/>), so the cost of a
+/// step grows with the number of colliders that moved and that can move, not with the number of
+/// pairs. A steady scene allocates nothing per step.</para>
 /// </remarks>
 public sealed class PhysicsWorld
 {

@@ -9,15 +9,7 @@ namespace DyeDash.Engine.Physics;
 /// components, so a callback that moves, disables or deactivates something never changes the set
 /// while it is being walked; what it changes counts from the next step.
 /// </summary>
-/// <remarks>
-/// Per step the callbacks come in this order: leaves, enters, crossings (an enter followed at once
-/// by a leave, for an object that went through a volume between two steps), stays. A stay is
-/// reported from the step after the enter on. A pair whose collider was disabled, destroyed or
-/// deactivated since the last step ends with one leave in the next step; like every contact hook
-/// it reaches only the components that are enabled on an active object at that moment, so a
-/// deactivated object hears nothing and the side still active hears the leave once. A collider
-/// switched off and on again between two steps starts a new contact (a leave, then an enter).
-/// </remarks>
+/// <remarks>The rules it keeps are those written on <see cref="PhysicsWorld"/>.</remarks>
 internal sealed class TriggerContacts
 {
     private struct Pair

@@ -98,6 +98,32 @@ public class ColliderSwitchTests
         Assert.Equal(0, f.Physics.ContactCount);
     }
 
+    [Fact]
+    public void HandlerThatDestroysBothObjectsMidStepLeavesTheRestOfTheStepWhole()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("a", new Vector3(0f, 0.5f, 0f), Vector3.One, trigger: true);
+        var b = f.Box("b", new Vector3(0.2f, 0.5f, 0f), Vector3.One, trigger: true);
+        var m = f.Mover("runner", Vector3.Zero);
+        var log = a.GetComponent<ContactLog>()!;
+        log.OnEnter = other =>
+        {
+            f.Scene.Destroy(other.SceneObject);
+            f.Scene.Destroy(log.SceneObject);
+        };
+        var lines = f.Step();
+        // b's enter still reached b, and nothing reached the runner once it was destroyed.
+        Assert.Contains("b enter runner", lines);
+        int death = lines.IndexOf("a enter runner");
+        Assert.True(death >= 0);
+        Assert.All(lines.Skip(death + 1), l => Assert.False(l.StartsWith("runner ", StringComparison.Ordinal), l));
+        Assert.Equal(["b leave runner"], f.Step());
+        Assert.Empty(f.Step());
+        Assert.True(m.SceneObject.IsDestroyed);
+        Assert.Equal(1, f.Physics.ColliderCount);
+        Assert.True(b.IsRegistered);
+    }
+
     private sealed class Walker : Component
     {
         public CharacterMover Mover = null!;

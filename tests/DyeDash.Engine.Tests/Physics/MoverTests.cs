@@ -98,6 +98,21 @@ public class MoverTests
     }
 
     [Fact]
+    public void MoverDroppedOnAPlatformStandsOnItsTopAndIsGrounded()
+    {
+        var f = new PhysicsFixture();
+        var platform = f.Box("platform", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var m = f.Mover("runner", new Vector3(0f, 3f, 0f));
+        for (int i = 0; i < 10; i++) m.Move(new Vector3(0.01f, -7f, 0f));
+        Assert.Equal(1f, m.Transform.Position.Y, 2);
+        Assert.True(m.IsGrounded);
+        var hit = m.GetComponent<ContactLog>()!.Hits[0];
+        Assert.Same(platform, hit.Collider);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+        Assert.Equal(1f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void MoverBelowTheGroundIsLiftedAndAnUpwardMoveLeavesIt()
     {
         var f = new PhysicsFixture();
