@@ -10,7 +10,7 @@ namespace DyeDash.Desktop.Bench;
 
 /// <summary>
 /// Times frames of the scene with vsync off and fixed 1/60 s game frames, then times a plain loop
-/// of Raylib shape calls drawing the same primitives (and the same flat drawing) in the same
+/// of Raylib shape calls drawing the same primitives, particles, texture uploads and flat drawing in the same
 /// window, and prints the medians and the renderer's overhead as their ratio.
 /// </summary>
 internal sealed class BenchRun
@@ -63,9 +63,11 @@ internal sealed class BenchRun
             {
                 RaylibPlainScene.Begin3D(v.Position, v.Forward, v.Up, _scene.FindObjectOfType<Engine.Presentation.Camera>()?.FieldOfView ?? 60f);
                 RaylibPlainScene.Draw(_renderer.Primitives);
+                RaylibPlainScene.DrawQuads(_renderer.ParticleQuads);
+                foreach (var call in _g.Replay3D) call(_g);
                 RaylibPlainScene.End3D();
             }
-            foreach (var call in _g.Replay) call(_g);
+            foreach (var call in _g.Replay2D) call(_g);
             _g.EndFrame();
             plainMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }

@@ -10,7 +10,11 @@ namespace DyeDash.Desktop.Bench;
 internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
 {
     public bool Recording { get; set; }
-    public List<Action<IGraphics>> Replay { get; } = new();
+    /// <summary>Calls made during the world pass (texture uploads and textured quads).</summary>
+    public List<Action<IGraphics>> Replay3D { get; } = new();
+
+    /// <summary>Flat calls made on top (canvas, labels, overlay).</summary>
+    public List<Action<IGraphics>> Replay2D { get; } = new();
 
     public int Width => inner.Width;
     public int Height => inner.Height;
@@ -21,7 +25,7 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
     {
         inner.DrawTexturedQuad(texture, a, b, c, d, tint);
-        Keep(g => g.DrawTexturedQuad(texture, a, b, c, d, tint));
+        if (Recording) Replay3D.Add(g => g.DrawTexturedQuad(texture, a, b, c, d, tint));
     }
 
     public void End3D() => inner.End3D();
@@ -52,13 +56,19 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
 
     public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
     public int CreateTexture(int width, int height) => inner.CreateTexture(width, height);
-    public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba) => inner.UpdateTexture(texture, width, height, rgba);
+    public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        inner.UpdateTexture(texture, width, height, rgba);
+        if (!Recording) return;
+        var copy = rgba.ToArray();
+        Replay3D.Add(g => g.UpdateTexture(texture, width, height, copy));
+    }
     public void DeleteTexture(int texture) => inner.DeleteTexture(texture);
     public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public void EndFrame() => inner.EndFrame();
 
     private void Keep(Action<IGraphics> call)
     {
-        if (Recording) Replay.Add(call);
+        if (Recording) Replay2D.Add(call);
     }
 }

@@ -39,6 +39,17 @@ internal static class RaylibPlainScene
         }
     }
 
+    /// <summary>Flat quads (the particles) as two of Raylib's 3D triangles each.</summary>
+    public static void DrawQuads(IReadOnlyList<(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Drawing.Rgba color)> quads)
+    {
+        foreach (var (a, b, c, d, k) in quads)
+        {
+            var color = new RlColor(k.R, k.G, k.B, k.A);
+            Raylib.DrawTriangle3D(a, b, c, color);
+            Raylib.DrawTriangle3D(a, c, d, color);
+        }
+    }
+
     public static void End3D() => Raylib.EndMode3D();
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

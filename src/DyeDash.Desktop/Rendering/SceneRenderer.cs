@@ -40,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shapes drawn last frame, with their world matrix and colour (when recording).</summary>
     public List<(PrimitiveShape shape, bool far, Matrix4x4 world, Color color)> Primitives { get; } = new();
 
+    /// <summary>The particle quads drawn last frame (when recording).</summary>
+    public List<(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color)> ParticleQuads { get; } = new();
+
     /// <summary>The paint textures' GPU copies.</summary>
     public TileTextures Tiles => _tiles;
 
@@ -72,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThrough.Clear();
         _seeThroughShapes.Clear();
         _textured.Clear();
-        if (RecordPrimitives) Primitives.Clear();
+        if (RecordPrimitives) { Primitives.Clear(); ParticleQuads.Clear(); }
         foreach (var r in set.Renderers)
         {
             switch (r)
@@ -187,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
             var u = view.Up * (p.Size * 0.5f);
             // Counter-clockwise about the direction back to the camera.
             _seeThrough.AddQuad(p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, color);
+            if (RecordPrimitives) ParticleQuads.Add((p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, color));
         }
     }
 
