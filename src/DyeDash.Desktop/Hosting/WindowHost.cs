@@ -33,7 +33,8 @@ internal sealed class WindowHost
             Console.Error.WriteLine($"dyedash: the folder for the screenshot does not exist: {folder}");
             return 64;
         }
-        if (DisplayProbe.Problem() is { } problem)
+        var probe = DisplayProbe.Open(out var problem);
+        if (probe is null)
         {
             Console.Error.WriteLine($"dyedash: {problem}");
             return 2;
@@ -41,8 +42,12 @@ internal sealed class WindowHost
         bool timed = _options.BenchFrames is not null;
         bool fixedStep = timed || _options.ScreenshotPath is not null;
         using var window = new RaylibWindow();
-        if (!window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose,
-            fitScreen: !_options.SizeGiven && !fixedStep, out var why))
+        bool opened;
+        string? why;
+        using (probe)
+            opened = window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose,
+                fitScreen: !_options.SizeGiven && !fixedStep, out why);
+        if (!opened)
         {
             Console.Error.WriteLine($"dyedash: {why}");
             return 2;
