@@ -69,8 +69,6 @@ public sealed class PhysicsWorld
     /// <summary>Number of colliders taking part (enabled on active objects).</summary>
     public int ColliderCount => _colliders.Count;
 
-    internal int DynamicCount => _dynamic.Count;
-
     /// <summary>Number of rigid bodies taking part.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -218,7 +216,9 @@ public sealed class PhysicsWorld
         _stepping = true;
         try
         {
-            MoveBodies(dt);
+            if (dt > 0f)
+                for (int i = 0; i < _bodies.Count; i++)
+                    if (_bodies[i].Integrate(dt, out var from, out var to)) RecordPath(_bodies[i].Path, from, to);
             Refresh();
             int stamp = ++_stamp;
             FindContacts(stamp);
@@ -228,46 +228,6 @@ public sealed class PhysicsWorld
         }
         finally { _stepping = false; }
         _contacts.Dispatch();
-    }
-
-    private void MoveBodies(float dt)
-    {
-        if (dt <= 0f) return;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.IsKinematic) continue;
-            var v = b.Velocity;
-            if (b.UseGravity) v.Y += RigidBody.Gravity * dt;
-            if (v == Vector3.Zero) continue;
-            var t = b.Tf;
-            var from = t.Position;
-            var delta = v * dt;
-            if (b.UseGravity)
-            {
-                float low = LowestPoint(b, from);
-                if (low + delta.Y < 0f)
-                {
-                    delta.Y = -low;
-                    if (v.Y < 0f) v.Y = 0f;
-                }
-            }
-            b.Velocity = v;
-            if (delta == Vector3.Zero) continue;
-            t.Position = from + delta;
-            RecordPath(b.Path, from, from + delta);
-        }
-    }
-
-    /// <summary>The lowest point of the colliders on the body's own object, or its origin without one.</summary>
-    private float LowestPoint(RigidBody b, Vector3 origin)
-    {
-        float low = float.MaxValue;
-        var comps = b.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { IsRegistered: true } c)
-                low = Math.Min(low, c.CurrentShape().Bounds.Min.Y);
-        return low == float.MaxValue ? origin.Y : low;
     }
 
     /// <summary>
@@ -283,7 +243,7 @@ public sealed class PhysicsWorld
             if (c.World != this) continue;
             c.RefreshShape();
             Grid.Update(c);
-            SetDynamic(c, FindMotion(c));
+            SetDynamic(c, MotionSweep.FindMotion(c));
         }
         _changed.Clear();
     }
@@ -293,34 +253,7 @@ public sealed class PhysicsWorld
     {
         FlushChanges();
         if (Grid.WorthRebuilding) Grid.Rebuild(_colliders);
-        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].SweptBounds = SweptBounds(_dynamic[i]);
-    }
-
-    private static IMotionSource? FindMotion(Collider c)
-    {
-        if (c is CharacterMover self) return self;
-        // A body on the collider's own object stays its nearest one whatever happens above it.
-        if (c.Motion is { IsLive: true } known && known.Tf == c.Tf) return known;
-        for (var t = c.Tf; t is not null; t = t.Parent)
-        {
-            var comps = t.SceneObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var k = comps[i];
-                if (k is CharacterMover { IsRegistered: true } m) return m;
-                if (k is RigidBody { World: not null } rb) return rb;
-            }
-        }
-        return null;
-    }
-
-    private static Bounds SweptBounds(Collider c)
-    {
-        var b = c.CachedBounds;
-        var path = c.Motion!.Path;
-        if (path.Segments.Count == 0) return b;
-        var now = c.Motion.Tf.Position;
-        return b.Union(new Bounds(b.Min + (path.Min - now), b.Max + (path.Max - now)));
+        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].SweptBounds = MotionSweep.SweptBounds(_dynamic[i]);
     }
 
     private void FindContacts(int stamp)
@@ -335,38 +268,11 @@ public sealed class PhysicsWorld
                 var c = _candidates[k];
                 if (c == d) continue;
                 if (c.Motion is not null && c.Motion == d.Motion) continue;
-                _contacts.Consider(d, c, stamp, this);
+                _contacts.Consider(d, c, stamp);
             }
         }
         _candidates.Clear();
     }
-
-    /// <summary>True when one side, travelling its path since the last step, passed through the other.</summary>
-    internal bool CrossedDuringFrame(Collider x, Collider y) =>
-        SweepHits(x, y.Shape) || SweepHits(y, x.Shape);
-
-    private static bool SweepHits(Collider moving, in WorldShape other)
-    {
-        if (moving.Motion is not { } motion) return false;
-        var segs = motion.Path.Segments;
-        if (segs.Count == 0) return false;
-        var now = motion.Tf.Position;
-        float spacing = Math.Max(Math.Max(Inradius(moving.Shape), Inradius(other)), 0.01f);
-        for (int i = 0; i < segs.Count; i++)
-        {
-            var (from, to) = segs[i];
-            int n = (int)Math.Clamp(MathF.Ceiling(Vector3.Distance(from, to) / spacing), 1f, 64f);
-            for (int k = 0; k <= n; k++)
-            {
-                var p = Vector3.Lerp(from, to, k / (float)n);
-                if (Geometry.Overlaps(moving.Shape.Translated(p - now), other)) return true;
-            }
-        }
-        return false;
-    }
-
-    private static float Inradius(in WorldShape s) =>
-        s.Kind == ShapeKind.Box ? Math.Min(s.HalfExtents.X, Math.Min(s.HalfExtents.Y, s.HalfExtents.Z)) : s.Radius;
 
     /// <summary>
     /// Adds to <paramref name="results"/> every collider taking part whose volume meets the sphere

@@ -47,6 +47,47 @@ public sealed class RigidBody : Component, IMotionSource, IListed
     int IListed.ListIndex { get => ListIndex; set => ListIndex = value; }
     internal PhysicsWorld? World;
 
+    /// <summary>
+    /// One physics step of this body: gravity, the ground, the velocity. Returns whether it moved, and
+    /// from where to where.
+    /// </summary>
+    internal bool Integrate(float dt, out Vector3 from, out Vector3 to)
+    {
+        var t = Tf;
+        from = to = default;
+        if (_isKinematic) return false;
+        var v = Velocity;
+        if (UseGravity) v.Y += Gravity * dt;
+        if (v == Vector3.Zero) return false;
+        from = t.Position;
+        var delta = v * dt;
+        if (UseGravity)
+        {
+            float low = LowestPoint(from.Y);
+            if (low + delta.Y < 0f)
+            {
+                delta.Y = -low;
+                if (v.Y < 0f) v.Y = 0f;
+            }
+        }
+        Velocity = v;
+        if (delta == Vector3.Zero) return false;
+        to = from + delta;
+        t.Position = to;
+        return true;
+    }
+
+    /// <summary>The lowest point of the colliders on the body's own object, or its origin without one.</summary>
+    private float LowestPoint(float originY)
+    {
+        float low = float.MaxValue;
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsRegistered: true } c)
+                low = Math.Min(low, c.CurrentShape().Bounds.Min.Y);
+        return low == float.MaxValue ? originY : low;
+    }
+
     /// <summary>Joins the physics step.</summary>
     public override void OnEnable() => Scene.Physics.AddBody(this);
 

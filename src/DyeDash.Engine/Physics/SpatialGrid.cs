@@ -50,8 +50,6 @@ internal sealed class SpatialGrid
 
     public float CellSize => _cellSize;
 
-    public int CellsInUse => _cells.Count;
-
     public void SetCellSize(float size)
     {
         if (!(size > 0f) || float.IsInfinity(size)) throw new ArgumentOutOfRangeException(nameof(size), "The grid cell size must be a positive number.");

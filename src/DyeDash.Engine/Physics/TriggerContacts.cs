@@ -40,7 +40,7 @@ internal sealed class TriggerContacts
     /// Looks at one candidate pair in step <paramref name="stamp"/>: overlapping now, crossed
     /// during the frame, or neither. Each pair is looked at once per step.
     /// </summary>
-    public void Consider(Collider x, Collider y, int stamp, PhysicsWorld world)
+    public void Consider(Collider x, Collider y, int stamp)
     {
         long key = Key(x, y);
         ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
@@ -52,7 +52,7 @@ internal sealed class TriggerContacts
             if (known) { p.LastSeen = stamp; _stays.Add((x, y)); }
             else { _pairs.Add(key, new Pair { A = x, B = y, LastSeen = stamp }); _enters.Add((x, y)); }
         }
-        else if (!known && world.CrossedDuringFrame(x, y))
+        else if (!known && MotionSweep.Crossed(x, y))
         {
             _pairs.Add(key, new Pair { A = x, B = y, LastSeen = stamp, Crossing = true });
             _crossings.Add((x, y));
