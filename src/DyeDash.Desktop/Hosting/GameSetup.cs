@@ -17,10 +17,17 @@ internal sealed class GameSetup
 
     private readonly ISettingsStore _settings;
     private readonly IAnalytics _analytics;
+    private readonly LevelCatalogue? _levels;
 
-    public GameSetup(bool demo)
+    /// <summary>
+    /// Reads the level file once (unless the demo runs), so that a refused file is reported before
+    /// anything opens and every reload of the scene reuses the checked catalogue.
+    /// </summary>
+    /// <exception cref="LevelDataException">The level file was refused.</exception>
+    public GameSetup(bool demo, Func<LevelCatalogue>? loadLevels = null)
     {
         Demo = demo;
+        if (!demo) _levels = (loadLevels ?? GameContent.Load)();
         var folder = ConfigFolder.Default();
         _settings = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"));
         _analytics = new JsonLinesAnalytics(Path.Combine(folder, "events.jsonl"));
@@ -29,7 +36,7 @@ internal sealed class GameSetup
     /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
     public bool Demo { get; }
 
-    public Action<Scene> Builder => Demo ? DemoScene.Build : GameScene.Build;
+    public Action<Scene> Builder => _levels is { } levels ? scene => GameScene.Build(scene, levels) : DemoScene.Build;
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 
