@@ -28,7 +28,6 @@ public abstract class Collider : Component, IListed
     internal WorldShape Shape;
     private Transform? _tf;
     internal Bounds CachedBounds;
-    internal Bounds SweptBounds;
     internal int SeenTransformVersion = -1;
     internal int SeenShapeVersion = -1;
     internal int ShapeVersion;

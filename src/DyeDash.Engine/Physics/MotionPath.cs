@@ -25,19 +25,24 @@ internal sealed class MotionPath
     public readonly List<(Vector3 From, Vector3 To)> Segments = new();
     public bool Listed;
 
+    /// <summary>True when the object moved since the last step (kept beside the bounds, to spare a look at the list).</summary>
+    public bool Moved;
+
     /// <summary>The box around every point of the path (valid while there are segments).</summary>
     public Vector3 Min, Max;
 
     public void Add(Vector3 from, Vector3 to)
     {
-        if (Segments.Count == 0) { Min = Vector3.Min(from, to); Max = Vector3.Max(from, to); }
+        if (!Moved) { Min = Vector3.Min(from, to); Max = Vector3.Max(from, to); }
         else { Min = Vector3.Min(Min, Vector3.Min(from, to)); Max = Vector3.Max(Max, Vector3.Max(from, to)); }
         Segments.Add((from, to));
+        Moved = true;
     }
 
     public void Clear()
     {
         Segments.Clear();
         Listed = false;
+        Moved = false;
     }
 }

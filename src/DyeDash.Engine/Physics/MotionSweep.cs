@@ -35,7 +35,7 @@ internal static class MotionSweep
     {
         var b = c.CachedBounds;
         var path = c.Motion!.Path;
-        if (path.Segments.Count == 0) return b;
+        if (!path.Moved) return b;
         var now = c.Motion.Tf.Position;
         return b.Union(new Bounds(b.Min + (path.Min - now), b.Max + (path.Max - now)));
     }
@@ -50,8 +50,8 @@ internal static class MotionSweep
     private static bool SweepHits(Collider moving, in WorldShape other)
     {
         if (moving.Motion is not { } motion) return false;
+        if (!motion.Path.Moved) return false;
         var segs = motion.Path.Segments;
-        if (segs.Count == 0) return false;
         var now = motion.Tf.Position;
         float spacing = Math.Max(Math.Max(Inradius(moving.Shape), Inradius(other)), 0.01f);
         for (int i = 0; i < segs.Count; i++)

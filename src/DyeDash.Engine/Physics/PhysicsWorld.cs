@@ -207,7 +207,11 @@ public sealed class PhysicsWorld
         if (!path.Listed) { path.Listed = true; _travelled.Add(path); }
     }
 
-    private static void ForgetPath(MotionPath path) => path.Segments.Clear();
+    private static void ForgetPath(MotionPath path)
+    {
+        path.Segments.Clear();
+        path.Moved = false;
+    }
 
     /// <summary>One physics step: rigid bodies move by their velocity, trigger contacts are reported.</summary>
     internal void Step(float dt)
@@ -248,12 +252,11 @@ public sealed class PhysicsWorld
         _changed.Clear();
     }
 
-    /// <summary>Brings the grid up to date and sizes up the sweep of everything that can move.</summary>
+    /// <summary>Brings the grid up to date (and lays it out anew after a level was built).</summary>
     private void Refresh()
     {
         FlushChanges();
         if (Grid.WorthRebuilding) Grid.Rebuild(_colliders);
-        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].SweptBounds = MotionSweep.SweptBounds(_dynamic[i]);
     }
 
     private void FindContacts(int stamp)
@@ -262,7 +265,7 @@ public sealed class PhysicsWorld
         {
             var d = _dynamic[i];
             _candidates.Clear();
-            Grid.Query(d.SweptBounds, d.IsTrigger ? QueryFilter.All : QueryFilter.TriggersOnly, _candidates);
+            Grid.Query(MotionSweep.SweptBounds(d), d.IsTrigger ? QueryFilter.All : QueryFilter.TriggersOnly, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var c = _candidates[k];
