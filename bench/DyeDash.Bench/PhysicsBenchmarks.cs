@@ -23,24 +23,25 @@ public static class PhysicsBenchmarks
 
         public PhysicsWorld Physics => Host.Scene.Physics;
 
+        private int _frame;
+
+        /// <summary>
+        /// One frame: every walker moves, then the step. Walkers and bodies turn round on a fixed
+        /// beat (96 frames, 8 units at their pace), so the driver itself reads nothing of the scene.
+        /// </summary>
         public void Frame()
         {
             const float dt = HeadlessHost.FrameTime;
+            bool turn = ++_frame % 96 == 0;
             for (int i = 0; i < Walkers.Count; i++)
             {
-                var (m, startZ) = Walkers[i];
-                float z = m.Transform.Position.Z;
-                if (z > startZ + 4f) Directions[i] = -1f;
-                else if (z < startZ - 4f) Directions[i] = 1f;
-                m.Move(new Vector3(0.3f * Directions[i] * dt, -7f, 5f * Directions[i] * dt));
+                if (turn) Directions[i] = -Directions[i];
+                float dir = Directions[i];
+                Walkers[i].Mover.Move(new Vector3(0.3f * dir * dt, -7f, 5f * dir * dt));
             }
-            for (int i = 0; i < Pacers.Count; i++)
-            {
-                var (b, startZ) = Pacers[i];
-                float z = b.Transform.Position.Z;
-                if (z > startZ + 4f) b.Velocity = new Vector3(0f, 0f, -6f);
-                else if (z < startZ - 4f) b.Velocity = new Vector3(0f, 0f, 6f);
-            }
+            if (turn)
+                for (int i = 0; i < Pacers.Count; i++)
+                    Pacers[i].Body.Velocity = -Pacers[i].Body.Velocity;
             Physics.Step(dt);
         }
     }

@@ -29,8 +29,7 @@ internal sealed class MoverSolver
 
     private sealed class MoveScratch
     {
-        public readonly List<Collider> Candidates = new();
-        public WorldShape[] Shapes = new WorldShape[8];
+        public readonly List<GridHit> Candidates = new();
         public readonly List<MoverHit> Hits = new();
         public readonly List<Component> Components = new();
     }
@@ -101,12 +100,13 @@ internal sealed class MoverSolver
         for (int i = 0; i < list.Count; i++)
         {
             // The grid was just brought up to date, so each candidate's cached volume and motion are
-            // current. Colliders carried by this mover (its own children) never stop it.
-            var c = list[i];
-            if (c == mover || c.Motion == mover || (c.Motion is not null && IsSelfOrBelow(c.Tf, own))) continue;
-            if (kept == s.Shapes.Length) Array.Resize(ref s.Shapes, kept * 2);
-            s.Shapes[kept] = c.Shape;
-            list[kept++] = c;
+            // current. Colliders carried by this mover (its own children) never stop it; scenery is
+            // known not to be carried by anything without looking at it.
+            var hit = list[i];
+            var c = hit.Collider;
+            if (c == mover) continue;
+            if (hit.Movable && (c.Motion == mover || IsSelfOrBelow(c.Tf, own))) continue;
+            list[kept++] = hit;
         }
         list.RemoveRange(kept, list.Count - kept);
     }
@@ -126,10 +126,11 @@ internal sealed class MoverSolver
             for (int k = 0; k < s.Candidates.Count; k++)
             {
                 var placed = shape.Translated(offset);
-                if (!placed.Bounds.Expanded(Skin).Intersects(s.Candidates[k].CachedBounds)) continue;
-                float sep = Geometry.Separation(placed, s.Shapes[k], out var normal, out var point);
+                var hit = s.Candidates[k];
+                if (!placed.Bounds.Expanded(Skin).Intersects(hit.Bounds)) continue;
+                float sep = Geometry.Separation(placed, hit.Collider.Shape, out var normal, out var point);
                 if (sep >= Skin * 0.5f) continue;
-                AddHit(s, new MoverHit(s.Candidates[k], point, normal, dir));
+                AddHit(s, new MoverHit(hit.Collider, point, normal, dir));
                 offset += normal * (Skin - sep);
                 if (normal.Y > 0.7f) grounded = true;
                 pushed = true;

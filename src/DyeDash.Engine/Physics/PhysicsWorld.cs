@@ -46,7 +46,7 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _dynamic = new();
     private readonly List<Collider> _changed = new();
-    private readonly List<Collider> _candidates = new();
+    private readonly List<GridHit> _candidates = new();
     private readonly List<MotionPath> _travelled = new();
     private readonly TriggerContacts _contacts = new();
     private readonly MoverSolver _solver;
@@ -246,8 +246,8 @@ public sealed class PhysicsWorld
             c.ChangeListed = false;
             if (c.World != this) continue;
             c.RefreshShape();
-            Grid.Update(c);
             SetDynamic(c, MotionSweep.FindMotion(c));
+            Grid.Update(c);
         }
         _changed.Clear();
     }
@@ -268,9 +268,10 @@ public sealed class PhysicsWorld
             Grid.Query(MotionSweep.SweptBounds(d), d.IsTrigger ? QueryFilter.All : QueryFilter.TriggersOnly, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                var c = _candidates[k];
+                var hit = _candidates[k];
+                var c = hit.Collider;
                 if (c == d) continue;
-                if (c.Motion is not null && c.Motion == d.Motion) continue;
+                if (hit.Movable && c.Motion == d.Motion) continue;
                 _contacts.Consider(d, c, stamp);
             }
         }
@@ -297,7 +298,7 @@ public sealed class PhysicsWorld
         Grid.Query(shape.Bounds, includeTriggers ? QueryFilter.All : QueryFilter.SolidsOnly, found);
         for (int i = 0; i < found.Count; i++)
         {
-            var c = found[i];
+            var c = found[i].Collider;
             if (Geometry.Overlaps(c.CurrentShape(), shape)) results.Add(c);
         }
         found.Clear();

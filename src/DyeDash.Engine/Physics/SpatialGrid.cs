@@ -11,11 +11,14 @@ internal enum QueryFilter : byte
     SolidsOnly,
 }
 
+/// <summary>A collider found by a grid query, with the bounds it is filed under and whether it can move.</summary>
+internal readonly record struct GridHit(Collider Collider, Bounds Bounds, bool Movable);
+
 /// <summary>
 /// The broad phase: a uniform grid over the ground plane (x and z) that files each collider under
-/// the cells its bounds cover. The world is flat, so height is left to a last bounds test. Each cell
-/// keeps the x-z extent and the trigger flag beside the collider in one compact array, so a query
-/// reads little memory and touches only the colliders whose extent meets it. A collider filed under
+/// the cells its bounds cover (the world is flat, so the cells run over x and z only). Each cell
+/// keeps the bounds, the trigger flag and whether the collider can move beside the collider in one
+/// compact array, so a query reads little memory and never touches the colliders themselves. A collider filed under
 /// several cells is reported once: from the cell that holds the lowest corner of the overlap of its
 /// extent with the query. A collider that would cover very many cells goes to a short list of large
 /// ones that every query checks. Cells are kept once made, so a steady scene allocates nothing.
@@ -29,9 +32,10 @@ internal sealed class SpatialGrid
 
     private struct Entry
     {
-        public float MinX, MinZ, MaxX, MaxZ;
+        public Bounds Bounds;
         public Collider Collider;
         public bool Trigger;
+        public bool Movable;
     }
 
     private struct CellList
@@ -77,7 +81,7 @@ internal sealed class SpatialGrid
             }
     }
 
-    /// <summary>Refiles a collider whose bounds or trigger flag changed.</summary>
+    /// <summary>Refiles a collider whose bounds, trigger flag or ability to move changed.</summary>
     public void Update(Collider c)
     {
         if (!c.Cells.InGrid) { Insert(c); return; }
@@ -113,7 +117,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Adds to <paramref name="results"/> every filed collider whose bounds meet <paramref name="q"/>, once each.</summary>
-    public void Query(in Bounds q, QueryFilter filter, List<Collider> results)
+    public void Query(in Bounds q, QueryFilter filter, List<GridHit> results)
     {
         var r = RangeOf(q);
         if (r.Large || r.CellCount > _cells.Count)
@@ -129,28 +133,25 @@ internal sealed class SpatialGrid
         }
         var large = _large.Items.AsSpan(0, _large.Count);
         for (int i = 0; i < large.Length; i++)
-            if (Wanted(large[i], q, filter)) results.Add(large[i].Collider);
+            if (Wanted(large[i], q, filter)) results.Add(HitOf(large[i]));
     }
 
-    private void Collect(in CellList cell, int x, int z, in Bounds q, QueryFilter filter, List<Collider> results)
+    private void Collect(in CellList cell, int x, int z, in Bounds q, QueryFilter filter, List<GridHit> results)
     {
         var span = cell.Items.AsSpan(0, cell.Count);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var e = ref span[i];
             if (!Wanted(e, q, filter)) continue;
-            if (Cell(Math.Max(q.Min.X, e.MinX)) != x || Cell(Math.Max(q.Min.Z, e.MinZ)) != z) continue;
-            results.Add(e.Collider);
+            if (Cell(Math.Max(q.Min.X, e.Bounds.Min.X)) != x || Cell(Math.Max(q.Min.Z, e.Bounds.Min.Z)) != z) continue;
+            results.Add(HitOf(e));
         }
     }
 
-    private static bool Wanted(in Entry e, in Bounds q, QueryFilter filter)
-    {
-        if (filter != QueryFilter.All && e.Trigger != (filter == QueryFilter.TriggersOnly)) return false;
-        if (e.MinX > q.Max.X || e.MaxX < q.Min.X || e.MinZ > q.Max.Z || e.MaxZ < q.Min.Z) return false;
-        var b = e.Collider.CachedBounds;
-        return b.Min.Y <= q.Max.Y && b.Max.Y >= q.Min.Y;
-    }
+    private static bool Wanted(in Entry e, in Bounds q, QueryFilter filter) =>
+        (filter == QueryFilter.All || e.Trigger == (filter == QueryFilter.TriggersOnly)) && e.Bounds.Intersects(q);
+
+    private static GridHit HitOf(in Entry e) => new(e.Collider, e.Bounds, e.Movable);
 
     public void Clear()
     {
@@ -189,8 +190,7 @@ internal sealed class SpatialGrid
 
     private static Entry EntryOf(Collider c)
     {
-        var b = c.CachedBounds;
-        return new Entry { MinX = b.Min.X, MinZ = b.Min.Z, MaxX = b.Max.X, MaxZ = b.Max.Z, Collider = c, Trigger = c.IsTrigger };
+        return new Entry { Bounds = c.CachedBounds, Collider = c, Trigger = c.IsTrigger, Movable = c.Motion is not null };
     }
 
     private GridRange RangeOf(in Bounds b)
