@@ -63,13 +63,15 @@ internal sealed class MoverSolver
         bool grounded = false;
         if (bottom + d.Y < 0f) { d.Y = -bottom; grounded = true; }
 
-        GatherCandidates(mover, shape, d, s);
+        // Pushes out of one collider can carry the capsule up to a piece's length sideways, off the
+        // straight path: candidates are gathered that much wider.
+        float piece = Math.Max(shape.Radius * 0.5f, 0.01f);
+        GatherCandidates(mover, shape, d, piece, s);
         var dir = displacement.LengthSquared() > 0f ? Vector3.Normalize(displacement) : Vector3.Zero;
         var offset = Vector3.Zero;
         if (s.Candidates.Count == 0) offset = d;
         else
         {
-            float piece = Math.Max(shape.Radius * 0.5f, 0.01f);
             int n = (int)Math.Clamp(MathF.Ceiling(d.Length() / piece), 1f, MaxPieces);
             var step = d / n;
             for (int i = 0; i < n; i++)
@@ -88,10 +90,10 @@ internal sealed class MoverSolver
         _world.AfterMove(mover, start, start + offset);
     }
 
-    private void GatherCandidates(CharacterMover mover, in WorldShape shape, Vector3 d, MoveScratch s)
+    private void GatherCandidates(CharacterMover mover, in WorldShape shape, Vector3 d, float margin, MoveScratch s)
     {
         var b = shape.Bounds;
-        b = b.Union(b.Translated(d)).Expanded(Skin * 4f);
+        b = b.Union(b.Translated(d)).Expanded(margin + Skin * 4f);
         var list = s.Candidates;
         _world.FlushChanges();
         _world.Grid.Query(b, QueryFilter.SolidsOnly, list);

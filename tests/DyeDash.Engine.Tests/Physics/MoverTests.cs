@@ -53,6 +53,21 @@ public class MoverTests
     }
 
     [Fact]
+    public void MoverPushedIntoAnInsideCornerStopsThereAndReportsBothWalls()
+    {
+        var f = new PhysicsFixture();
+        var east = f.Box("east", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 10f));
+        var north = f.Box("north", new Vector3(0f, 1f, 2f), new Vector3(10f, 2f, 1f));
+        var m = f.Mover("runner", Vector3.Zero);
+        for (int i = 0; i < 30; i++) m.Move(new Vector3(0.1f, -7f, 0.12f));
+        Assert.InRange(m.Transform.Position.X, 0.99f, 1.0f);
+        Assert.InRange(m.Transform.Position.Z, 0.99f, 1.0f);
+        var hits = m.GetComponent<ContactLog>()!.Hits;
+        Assert.Contains(hits, h => h.Collider == east);
+        Assert.Contains(hits, h => h.Collider == north);
+    }
+
+    [Fact]
     public void MoverWalkingIntoAnotherMoverReportsItWithTheContactPointBetweenThem()
     {
         var f = new PhysicsFixture();
