@@ -15,7 +15,7 @@ public static class ConfigFolder
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "DyeDash");
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        // The base directory spec says relative values are to be ignored.
+        // A relative XDG_CONFIG_HOME is not to be trusted as a base folder: ignore it.
         var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
         return Path.Combine(baseDir, "dyedash");
     }
