@@ -18,17 +18,32 @@ internal readonly record struct GridHit(Collider Collider, Bounds Bounds, bool M
 /// The broad phase: a uniform grid over the ground plane (x and z) that files each collider under
 /// the cells its bounds cover (the world is flat, so the cells run over x and z only). Each cell
 /// keeps the bounds, the trigger flag and whether the collider can move beside the collider in one
-/// compact array, so a query reads little memory and never touches the colliders themselves. A collider filed under
-/// several cells is reported once: from the cell that holds the lowest corner of the overlap of its
-/// extent with the query. A collider that would cover very many cells goes to a short list of large
-/// ones that every query checks. Cells are kept once made, so a steady scene allocates nothing.
+/// compact run of entries, so a query reads little memory and never touches the colliders
+/// themselves. A collider filed under several cells is reported once: from the cell that holds the
+/// lowest corner of the overlap of its extent with the query. A collider that would cover very many
+/// cells goes to a short list of large ones that every query checks.
 /// </summary>
+/// <remarks>
+/// When the grid is laid out in one go (<see cref="Rebuild"/>, as after a level was set up), the
+/// cells over the area where the colliders lie become one dense block, found by index rather than
+/// by hashing, and the entries of all of them share one array, cell after cell in the block's
+/// order, so neighbouring cells sit side by side in memory. Cells outside the block (far-flung
+/// colliders, or ground covered after the last layout) are kept in a hashed table. A cell that
+/// outgrows its room gets an array of its own. Cells are kept once made, so a steady scene
+/// allocates nothing.
+/// </remarks>
 internal sealed class SpatialGrid
 {
     /// <summary>Colliders covering more cells than this are kept in the large list.</summary>
     public const int MaxCellsPerCollider = 256;
 
     private const float CellLimit = 1e9f;
+
+    /// <summary>Spare room for entries left in every cell of the dense block when it is laid out.</summary>
+    private const int Slack = 4;
+
+    /// <summary>The dense block never has more cells than this.</summary>
+    private const long MaxDenseCells = 1 << 22;
 
     private struct Entry
     {
@@ -38,14 +53,23 @@ internal sealed class SpatialGrid
         public bool Movable;
     }
 
+    /// <summary>A cell's entries: <c>Items[Start .. Start + Count)</c>, with room up to <c>Start + Capacity</c>.</summary>
     private struct CellList
     {
         public Entry[] Items;
+        public int Start;
         public int Count;
+        public int Capacity;
+
+        public static CellList Own(int capacity) => new() { Items = new Entry[capacity], Capacity = capacity };
+
+        public readonly Span<Entry> Span => Items.AsSpan(Start, Count);
     }
 
     private readonly Dictionary<long, CellList> _cells = new(KeyHasher.Instance);
-    private CellList _large = new() { Items = new Entry[4] };
+    private CellList _large = CellList.Own(4);
+    private CellList[] _dense = [];
+    private int _denseX0, _denseZ0, _denseW, _denseD;
     private float _cellSize;
     private float _inverse;
     private int _cellsMadeSinceRebuild;
@@ -71,10 +95,11 @@ internal sealed class SpatialGrid
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
+                if (InDense(x, z)) { Add(ref DenseCell(x, z), e); continue; }
                 ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, z), out bool existed);
                 if (!existed)
                 {
-                    cell.Items = new Entry[8];
+                    cell = CellList.Own(8);
                     _cellsMadeSinceRebuild++;
                 }
                 Add(ref cell, e);
@@ -97,7 +122,7 @@ internal sealed class SpatialGrid
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
-                ref var cell = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
+                ref var cell = ref CellAt(x, z);
                 if (!Unsafe.IsNullRef(ref cell)) Overwrite(ref cell, e);
             }
     }
@@ -111,7 +136,7 @@ internal sealed class SpatialGrid
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
-                ref var cell = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
+                ref var cell = ref CellAt(x, z);
                 if (!Unsafe.IsNullRef(ref cell)) SwapRemove(ref cell, c);
             }
     }
@@ -120,25 +145,36 @@ internal sealed class SpatialGrid
     public void Query(in Bounds q, QueryFilter filter, List<GridHit> results)
     {
         var r = RangeOf(q);
-        if (r.Large || r.CellCount > _cells.Count)
+        if (_denseW > 0)
         {
-            foreach (var kv in _cells)
-                Collect(kv.Value, (int)(kv.Key >> 32), (int)kv.Key, q, filter, results);
+            int x0 = Math.Max(r.X0, _denseX0), x1 = Math.Min(r.X1, _denseX0 + _denseW - 1);
+            int z0 = Math.Max(r.Z0, _denseZ0), z1 = Math.Min(r.Z1, _denseZ0 + _denseD - 1);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    Collect(DenseCell(x, z), x, z, q, filter, results);
         }
-        else
+        if (_cells.Count > 0)
         {
-            for (int x = r.X0; x <= r.X1; x++)
-                for (int z = r.Z0; z <= r.Z1; z++)
-                    if (_cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, x, z, q, filter, results);
+            if (r.Large || r.CellCount > _cells.Count)
+            {
+                foreach (var kv in _cells)
+                    Collect(kv.Value, (int)(kv.Key >> 32), (int)kv.Key, q, filter, results);
+            }
+            else
+            {
+                for (int x = r.X0; x <= r.X1; x++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
+                        if (!InDense(x, z) && _cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, x, z, q, filter, results);
+            }
         }
-        var large = _large.Items.AsSpan(0, _large.Count);
+        var large = _large.Span;
         for (int i = 0; i < large.Length; i++)
             if (Wanted(large[i], q, filter)) results.Add(HitOf(large[i]));
     }
 
     private void Collect(in CellList cell, int x, int z, in Bounds q, QueryFilter filter, List<GridHit> results)
     {
-        var span = cell.Items.AsSpan(0, cell.Count);
+        var span = cell.Span;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var e = ref span[i];
@@ -156,24 +192,27 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _cells.Clear();
-        _large = new CellList { Items = new Entry[4] };
+        _large = CellList.Own(4);
+        _dense = [];
+        _denseW = _denseD = 0;
         _cellsMadeSinceRebuild = 0;
     }
 
     /// <summary>
-    /// True when a good part of the cells were made since the grid was last built in one go, as
-    /// after a level was set up. Cells made one by one, between the scene's objects, lie scattered
-    /// in memory; filing everything again lays them out together, which makes every query cheaper.
+    /// True when a good part of the cells were made one by one since the grid was last laid out, as
+    /// after a level was set up: they lie scattered in memory and outside the dense block; laying
+    /// everything out anew makes every query cheaper.
     /// </summary>
-    public bool WorthRebuilding => _cellsMadeSinceRebuild >= 32 && _cellsMadeSinceRebuild * 4 >= _cells.Count;
+    public bool WorthRebuilding => _cellsMadeSinceRebuild >= 32 && _cellsMadeSinceRebuild * 4L >= _cells.Count + (long)_denseW * _denseD;
 
     /// <summary>
-    /// Files every collider of <paramref name="colliders"/> anew, each cell's array made once at the
-    /// size it needs (with some room to spare), the arrays one after the other.
+    /// Files every collider of <paramref name="colliders"/> anew: the dense block over where they
+    /// lie, its cells' entries in one array at the room each needs (with some to spare), and the
+    /// cells outside it each made once at the size it needs.
     /// </summary>
     public void Rebuild(List<Collider> colliders)
     {
-        var counts = new Dictionary<long, int>(_cells.Count, KeyHasher.Instance);
+        var counts = new Dictionary<long, int>(_cells.Count + 16, KeyHasher.Instance);
         foreach (var c in colliders)
         {
             var r = RangeOf(c.CachedBounds);
@@ -183,9 +222,85 @@ internal sealed class SpatialGrid
                     CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, z), out _)++;
         }
         Clear();
-        foreach (var kv in counts) _cells[kv.Key] = new CellList { Items = new Entry[kv.Value + 4] };
+        LayOutDense(counts);
+        foreach (var kv in counts)
+        {
+            int x = (int)(kv.Key >> 32), z = (int)kv.Key;
+            if (!InDense(x, z)) _cells[kv.Key] = CellList.Own(kv.Value + Slack);
+        }
         foreach (var c in colliders) { c.Cells.InGrid = false; Insert(c); }
         _cellsMadeSinceRebuild = 0;
+    }
+
+    /// <summary>
+    /// Chooses the dense block (the cells from the 1st to the 99th percentile of the filed entries
+    /// on each axis, so a few far-flung colliders do not stretch it) and gives each of its cells a
+    /// slice of one shared array. No block when it would be mostly empty or too big.
+    /// </summary>
+    private void LayOutDense(Dictionary<long, int> counts)
+    {
+        if (counts.Count == 0) return;
+        var xs = new List<(int Cell, int Count)>(counts.Count);
+        var zs = new List<(int Cell, int Count)>(counts.Count);
+        long filed = 0;
+        foreach (var kv in counts)
+        {
+            xs.Add(((int)(kv.Key >> 32), kv.Value));
+            zs.Add(((int)kv.Key, kv.Value));
+            filed += kv.Value;
+        }
+        var (x0, x1) = Spread(xs, filed);
+        var (z0, z1) = Spread(zs, filed);
+        long w = (long)x1 - x0 + 1, d = (long)z1 - z0 + 1;
+        if (w * d > MaxDenseCells || w * d > 4L * counts.Count + 1024) return;
+        _denseX0 = x0; _denseZ0 = z0; _denseW = (int)w; _denseD = (int)d;
+        _dense = new CellList[w * d];
+        long total = 0;
+        foreach (var kv in counts)
+        {
+            int x = (int)(kv.Key >> 32), z = (int)kv.Key;
+            if (InDense(x, z)) DenseCell(x, z).Capacity = kv.Value;
+        }
+        for (int i = 0; i < _dense.Length; i++) total += _dense[i].Capacity + Slack;
+        var pool = new Entry[total];
+        int start = 0;
+        for (int i = 0; i < _dense.Length; i++)
+        {
+            int room = _dense[i].Capacity + Slack;
+            _dense[i] = new CellList { Items = pool, Start = start, Capacity = room };
+            start += room;
+        }
+    }
+
+    /// <summary>The cells from the 1st to the 99th percentile of the entries filed on one axis.</summary>
+    private static (int Low, int High) Spread(List<(int Cell, int Count)> cells, long filed)
+    {
+        cells.Sort((a, b) => a.Cell.CompareTo(b.Cell));
+        long cut = filed / 100, seen = 0;
+        int low = cells[0].Cell, high = cells[^1].Cell;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            seen += cells[i].Count;
+            if (seen > cut) { low = cells[i].Cell; break; }
+        }
+        seen = 0;
+        for (int i = cells.Count - 1; i >= 0; i--)
+        {
+            seen += cells[i].Count;
+            if (seen > cut) { high = cells[i].Cell; break; }
+        }
+        return (low, high);
+    }
+
+    private bool InDense(int x, int z) => (uint)(x - _denseX0) < (uint)_denseW && (uint)(z - _denseZ0) < (uint)_denseD;
+
+    private ref CellList DenseCell(int x, int z) => ref _dense[(z - _denseZ0) * _denseW + (x - _denseX0)];
+
+    /// <summary>The cell at x, z, or a null reference when it was never made.</summary>
+    private ref CellList CellAt(int x, int z)
+    {
+        if (InDense(x, z)) return ref DenseCell(x, z);
+        return ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
     }
 
     private static Entry EntryOf(Collider c)
@@ -212,22 +327,30 @@ internal sealed class SpatialGrid
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
+    /// <summary>Adds an entry; a cell out of room moves its entries to an array of its own, twice the size.</summary>
     private static void Add(ref CellList cell, in Entry e)
     {
-        if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
-        cell.Items[cell.Count++] = e;
+        if (cell.Count == cell.Capacity)
+        {
+            var grown = CellList.Own(Math.Max(8, cell.Capacity * 2));
+            cell.Span.CopyTo(grown.Items);
+            cell.Span.Clear();
+            grown.Count = cell.Count;
+            cell = grown;
+        }
+        cell.Items[cell.Start + cell.Count++] = e;
     }
 
     private static void Overwrite(ref CellList cell, in Entry e)
     {
-        var span = cell.Items.AsSpan(0, cell.Count);
+        var span = cell.Span;
         for (int i = 0; i < span.Length; i++)
             if (span[i].Collider == e.Collider) { span[i] = e; return; }
     }
 
     private static void SwapRemove(ref CellList cell, Collider c)
     {
-        var span = cell.Items.AsSpan(0, cell.Count);
+        var span = cell.Span;
         for (int i = 0; i < span.Length; i++)
         {
             if (span[i].Collider != c) continue;
