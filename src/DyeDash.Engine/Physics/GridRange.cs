@@ -7,6 +7,9 @@ internal struct GridRange
     public bool Large;
     public bool InGrid;
 
+    /// <summary>Filed among the cells' triggers rather than their solids.</summary>
+    public bool Trigger;
+
     public readonly bool SameCells(in GridRange o) =>
         Large == o.Large && (Large || (X0 == o.X0 && Z0 == o.Z0 && X1 == o.X1 && Z1 == o.Z1));
 

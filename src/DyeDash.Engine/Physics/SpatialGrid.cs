@@ -17,10 +17,10 @@ internal readonly record struct GridHit(Collider Collider, Bounds Bounds, bool M
 /// <summary>
 /// The broad phase: a uniform grid over the ground plane (x and z) that files each collider under
 /// the cells its bounds cover (the world is flat, so the cells run over x and z only). Each cell
-/// keeps the bounds, the trigger flag and whether the collider can move beside the collider in one
-/// compact run of entries, so a query reads little memory and never touches the colliders
-/// themselves. A collider filed under several cells is reported once: from the cell that holds the
-/// lowest corner of the overlap of its extent with the query. A collider that would cover very many
+/// keeps its solid and its trigger colliders in two compact runs of entries (the bounds and whether
+/// the collider can move beside the collider), so a query for one kind reads only that kind and
+/// never touches the colliders themselves. A collider filed under several cells is reported once:
+/// from the cell that holds the lowest corner of the overlap of its extent with the query. A collider that would cover very many
 /// cells goes to a short list of large ones that every query checks.
 /// </summary>
 /// <remarks>
@@ -66,9 +66,23 @@ internal sealed class SpatialGrid
         public readonly Span<Entry> Span => Items.AsSpan(Start, Count);
     }
 
-    private readonly Dictionary<long, CellList> _cells = new(KeyHasher.Instance);
+    /// <summary>
+    /// One cell: its solid and its trigger colliders in two runs, so a query for one kind reads
+    /// only the entries of that kind.
+    /// </summary>
+    private struct GridCell
+    {
+        public CellList Solids;
+        public CellList Triggers;
+
+        public static GridCell Own(int solids, int triggers) => new() { Solids = CellList.Own(solids), Triggers = CellList.Own(triggers) };
+
+        public static ref CellList Run(ref GridCell cell, bool trigger) => ref trigger ? ref cell.Triggers : ref cell.Solids;
+    }
+
+    private readonly Dictionary<long, GridCell> _cells = new(KeyHasher.Instance);
     private CellList _large = CellList.Own(4);
-    private CellList[] _dense = [];
+    private GridCell[] _dense = [];
     private int _denseX0, _denseZ0, _denseW, _denseD;
     private float _cellSize;
     private float _inverse;
@@ -89,20 +103,21 @@ internal sealed class SpatialGrid
     {
         var r = RangeOf(c.CachedBounds);
         r.InGrid = true;
+        r.Trigger = c.IsTrigger;
         c.Cells = r;
         var e = EntryOf(c);
         if (r.Large) { Add(ref _large, e); return; }
         for (int x = r.X0; x <= r.X1; x++)
             for (int z = r.Z0; z <= r.Z1; z++)
             {
-                if (InDense(x, z)) { Add(ref DenseCell(x, z), e); continue; }
+                if (InDense(x, z)) { Add(ref GridCell.Run(ref DenseCell(x, z), e.Trigger), e); continue; }
                 ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, z), out bool existed);
                 if (!existed)
                 {
-                    cell = CellList.Own(8);
+                    cell = GridCell.Own(8, 8);
                     _cellsMadeSinceRebuild++;
                 }
-                Add(ref cell, e);
+                Add(ref GridCell.Run(ref cell, e.Trigger), e);
             }
     }
 
@@ -111,7 +126,7 @@ internal sealed class SpatialGrid
     {
         if (!c.Cells.InGrid) { Insert(c); return; }
         var r = RangeOf(c.CachedBounds);
-        if (!r.SameCells(c.Cells))
+        if (!r.SameCells(c.Cells) || c.IsTrigger != c.Cells.Trigger)
         {
             Remove(c);
             Insert(c);
@@ -123,7 +138,7 @@ internal sealed class SpatialGrid
             for (int z = r.Z0; z <= r.Z1; z++)
             {
                 ref var cell = ref CellAt(x, z);
-                if (!Unsafe.IsNullRef(ref cell)) Overwrite(ref cell, e);
+                if (!Unsafe.IsNullRef(ref cell)) Overwrite(ref GridCell.Run(ref cell, e.Trigger), e);
             }
     }
 
@@ -137,7 +152,7 @@ internal sealed class SpatialGrid
             for (int z = r.Z0; z <= r.Z1; z++)
             {
                 ref var cell = ref CellAt(x, z);
-                if (!Unsafe.IsNullRef(ref cell)) SwapRemove(ref cell, c);
+                if (!Unsafe.IsNullRef(ref cell)) SwapRemove(ref GridCell.Run(ref cell, r.Trigger), c);
             }
     }
 
@@ -172,13 +187,19 @@ internal sealed class SpatialGrid
             if (Wanted(large[i], q, filter)) results.Add(HitOf(large[i]));
     }
 
-    private void Collect(in CellList cell, int x, int z, in Bounds q, QueryFilter filter, List<GridHit> results)
+    private void Collect(in GridCell cell, int x, int z, in Bounds q, QueryFilter filter, List<GridHit> results)
     {
-        var span = cell.Span;
+        if (filter != QueryFilter.TriggersOnly) Collect(cell.Solids, x, z, q, results);
+        if (filter != QueryFilter.SolidsOnly) Collect(cell.Triggers, x, z, q, results);
+    }
+
+    private void Collect(in CellList run, int x, int z, in Bounds q, List<GridHit> results)
+    {
+        var span = run.Span;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var e = ref span[i];
-            if (!Wanted(e, q, filter)) continue;
+            if (!e.Bounds.Intersects(q)) continue;
             if (Cell(Math.Max(q.Min.X, e.Bounds.Min.X)) != x || Cell(Math.Max(q.Min.Z, e.Bounds.Min.Z)) != z) continue;
             results.Add(HitOf(e));
         }
@@ -212,21 +233,25 @@ internal sealed class SpatialGrid
     /// </summary>
     public void Rebuild(List<Collider> colliders)
     {
-        var counts = new Dictionary<long, int>(_cells.Count + 16, KeyHasher.Instance);
+        var counts = new Dictionary<long, (int Solids, int Triggers)>(_cells.Count + 16, KeyHasher.Instance);
         foreach (var c in colliders)
         {
             var r = RangeOf(c.CachedBounds);
             if (r.Large) continue;
             for (int x = r.X0; x <= r.X1; x++)
                 for (int z = r.Z0; z <= r.Z1; z++)
-                    CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, z), out _)++;
+                {
+                    ref var n = ref CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, z), out _);
+                    if (c.IsTrigger) n.Triggers++;
+                    else n.Solids++;
+                }
         }
         Clear();
         LayOutDense(counts);
         foreach (var kv in counts)
         {
             int x = (int)(kv.Key >> 32), z = (int)kv.Key;
-            if (!InDense(x, z)) _cells[kv.Key] = CellList.Own(kv.Value + Slack);
+            if (!InDense(x, z)) _cells[kv.Key] = GridCell.Own(kv.Value.Solids + Slack, kv.Value.Triggers + Slack);
         }
         foreach (var c in colliders) { c.Cells.InGrid = false; Insert(c); }
         _cellsMadeSinceRebuild = 0;
@@ -237,7 +262,7 @@ internal sealed class SpatialGrid
     /// on each axis, so a few far-flung colliders do not stretch it) and gives each of its cells a
     /// slice of one shared array. No block when it would be mostly empty or too big.
     /// </summary>
-    private void LayOutDense(Dictionary<long, int> counts)
+    private void LayOutDense(Dictionary<long, (int Solids, int Triggers)> counts)
     {
         if (counts.Count == 0) return;
         var xs = new List<(int Cell, int Count)>(counts.Count);
@@ -245,31 +270,42 @@ internal sealed class SpatialGrid
         long filed = 0;
         foreach (var kv in counts)
         {
-            xs.Add(((int)(kv.Key >> 32), kv.Value));
-            zs.Add(((int)kv.Key, kv.Value));
-            filed += kv.Value;
+            int n = kv.Value.Solids + kv.Value.Triggers;
+            xs.Add(((int)(kv.Key >> 32), n));
+            zs.Add(((int)kv.Key, n));
+            filed += n;
         }
         var (x0, x1) = Spread(xs, filed);
         var (z0, z1) = Spread(zs, filed);
         long w = (long)x1 - x0 + 1, d = (long)z1 - z0 + 1;
         if (w * d > MaxDenseCells || w * d > 4L * counts.Count + 1024) return;
         _denseX0 = x0; _denseZ0 = z0; _denseW = (int)w; _denseD = (int)d;
-        _dense = new CellList[w * d];
+        _dense = new GridCell[w * d];
         long total = 0;
         foreach (var kv in counts)
         {
             int x = (int)(kv.Key >> 32), z = (int)kv.Key;
-            if (InDense(x, z)) DenseCell(x, z).Capacity = kv.Value;
+            if (!InDense(x, z)) continue;
+            ref var cell = ref DenseCell(x, z);
+            cell.Solids.Capacity = kv.Value.Solids;
+            cell.Triggers.Capacity = kv.Value.Triggers;
         }
-        for (int i = 0; i < _dense.Length; i++) total += _dense[i].Capacity + Slack;
+        for (int i = 0; i < _dense.Length; i++) total += _dense[i].Solids.Capacity + _dense[i].Triggers.Capacity + 2 * Slack;
         var pool = new Entry[total];
         int start = 0;
         for (int i = 0; i < _dense.Length; i++)
         {
-            int room = _dense[i].Capacity + Slack;
-            _dense[i] = new CellList { Items = pool, Start = start, Capacity = room };
-            start += room;
+            ref var cell = ref _dense[i];
+            cell.Solids = Slice(pool, ref start, cell.Solids.Capacity + Slack);
+            cell.Triggers = Slice(pool, ref start, cell.Triggers.Capacity + Slack);
         }
+    }
+
+    private static CellList Slice(Entry[] pool, ref int start, int room)
+    {
+        var run = new CellList { Items = pool, Start = start, Capacity = room };
+        start += room;
+        return run;
     }
 
     /// <summary>The cells from the 1st to the 99th percentile of the entries filed on one axis.</summary>
@@ -294,10 +330,10 @@ internal sealed class SpatialGrid
 
     private bool InDense(int x, int z) => (uint)(x - _denseX0) < (uint)_denseW && (uint)(z - _denseZ0) < (uint)_denseD;
 
-    private ref CellList DenseCell(int x, int z) => ref _dense[(z - _denseZ0) * _denseW + (x - _denseX0)];
+    private ref GridCell DenseCell(int x, int z) => ref _dense[(z - _denseZ0) * _denseW + (x - _denseX0)];
 
     /// <summary>The cell at x, z, or a null reference when it was never made.</summary>
-    private ref CellList CellAt(int x, int z)
+    private ref GridCell CellAt(int x, int z)
     {
         if (InDense(x, z)) return ref DenseCell(x, z);
         return ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, z));
