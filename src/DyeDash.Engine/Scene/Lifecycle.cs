@@ -15,7 +15,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _lateUpdate = new();
     private readonly List<Component> _pendingUpdate = new();
     private readonly List<Component> _pendingLateUpdate = new();
-    private readonly List<Component> _scratch = new();
 
     public Lifecycle(Scene scene) => _scene = scene;
 
@@ -36,12 +35,11 @@ internal sealed class Lifecycle
         if (ConstructionDepth > 0) return;
         while (_pendingAwake.Count > 0)
         {
-            _scratch.Clear();
-            _scratch.AddRange(_pendingAwake);
+            // A snapshot of its own: an Awake may build or activate objects, which wakes them at once.
+            var batch = _pendingAwake.ToArray();
             _pendingAwake.Clear();
-            foreach (var c in _scratch)
+            foreach (var c in batch)
                 if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
-            _scratch.Clear();
         }
     }
 
@@ -87,24 +85,20 @@ internal sealed class Lifecycle
     {
         if (ConstructionDepth > 0)
         {
-            Walk(root, _pendingAwake.AddRange);
+            CollectTree(root, _pendingAwake);
             return;
         }
-        Walk(root, list =>
-        {
-            _scratch.Clear();
-            _scratch.AddRange(list);
-            foreach (var c in _scratch) Wake(c);
-            _scratch.Clear();
-        });
+        // Each activation walks its own list: a hook it calls may activate or deactivate more.
+        var comps = new List<Component>();
+        CollectTree(root, comps);
+        foreach (var c in comps)
+            if (c.SceneObject.ActiveInHierarchy) Wake(c);
     }
 
     public void DeactivateTree(SceneObject root)
     {
         var comps = new List<Component>();
-        comps.AddRange(root.Components);
-        foreach (var t in root.Transform.Children)
-            CollectActiveTree(t.SceneObject, comps);
+        CollectTree(root, comps);
         foreach (var c in comps)
         {
             Disable(c);
@@ -112,21 +106,15 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Every component of the objects below a root that were active with it.</summary>
-    private static void CollectActiveTree(SceneObject o, List<Component> into)
+    /// <summary>
+    /// The components of a root whose activity just changed and of the objects below it that follow
+    /// it (those whose own flag is on), in hierarchy order.
+    /// </summary>
+    private static void CollectTree(SceneObject root, List<Component> into)
     {
-        if (!o.ActiveSelf) return;
-        into.AddRange(o.Components);
-        foreach (var t in o.Transform.Children)
-            CollectActiveTree(t.SceneObject, into);
-    }
-
-    private static void Walk(SceneObject o, Action<IReadOnlyList<Component>> visit)
-    {
-        if (!o.ActiveSelf) return;
-        visit(o.Components);
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-            Walk(o.Transform.GetChild(i).SceneObject, visit);
+        into.AddRange(root.Components);
+        foreach (var t in root.Transform.Children)
+            if (t.SceneObject.ActiveSelf) CollectTree(t.SceneObject, into);
     }
 
     public void Destroy(Component c)

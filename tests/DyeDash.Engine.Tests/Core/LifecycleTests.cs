@@ -12,10 +12,11 @@ public class LifecycleTests
         public string Id = "";
         public Action<Probe>? OnStart;
         public Action<Probe>? OnUpdate;
+        public Action<Probe>? OnAwake;
         public int Authored = 1;
         public int SeenInAwake = -1;
 
-        public override void Awake() { SeenInAwake = Authored; Log.Add($"{Id}.awake"); }
+        public override void Awake() { SeenInAwake = Authored; Log.Add($"{Id}.awake"); OnAwake?.Invoke(this); }
         public override void OnEnable() => Log.Add($"{Id}.enable");
         public override void Start() { Log.Add($"{Id}.start"); OnStart?.Invoke(this); }
         public override void Update() { Log.Add($"{Id}.update"); OnUpdate?.Invoke(this); }
@@ -127,6 +128,34 @@ public class LifecycleTests
         parent.SetActive(true);
         host.Step();
         Assert.Equal(["c.enable", "c.update", "c.late"], log);
+    }
+
+    [Theory]
+    [InlineData("while the scene is built")]
+    [InlineData("while an object is activated")]
+    public void AwakeMayActivateAnotherObjectWhileObjectsAreBeingWoken(string when)
+    {
+        // A component that switches on another part of the scene when it wakes (a panel, a paint
+        // box) must not disturb the waking of the components around it.
+        var log = new List<string>();
+        SceneObject? hidden = null, a = null;
+        var host = new HeadlessHost(scene =>
+        {
+            hidden = scene.CreateObject("hidden");
+            hidden.SetActive(false);
+            AddProbe(hidden, log, "h");
+            a = scene.CreateObject("a");
+            if (when != "while the scene is built") a.SetActive(false);
+            a.AddComponent(new Probe { Log = log, Id = "a1", OnAwake = _ => hidden!.SetActive(true) });
+            AddProbe(a, log, "a2");
+        });
+        a!.SetActive(true);
+        host.Step();
+        foreach (var id in new[] { "h", "a1", "a2" })
+        {
+            Assert.Single(log, $"{id}.awake");
+            Assert.Single(log, $"{id}.start");
+        }
     }
 
     [Fact]
