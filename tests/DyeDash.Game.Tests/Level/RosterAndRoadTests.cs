@@ -95,7 +95,8 @@ public class RosterAndRoadTests
         var game = new GameFixture(storedLevel: 4);
         game.Host.Step(1);
         var c = game.Controller;
-        c.scores.AddRange(c.characters.Select(_ => new UIText()));
+        // The score board of stage 0 has handed over one label per runner and coloured them.
+        Assert.Equal(c.characters.Count, c.scores.Count);
         c.SetScoresColor();
         Assert.Equal(c.characterObjs.Select(p => p.scoreColor), c.scores.Select(s => s.Color));
     }
