@@ -347,6 +347,35 @@ public abstract class CharacterBase : Component
         collectedDyes.Clear();
     }
 
+    /// <summary>How far before the finished crosswalk the runners wait.</summary>
+    public const float WaitBeforeCrosswalk = 4f;
+
+    /// <summary>
+    /// The stage-end walk: straight to the runner's start x, four units before the crosswalk just
+    /// painted, at running speed on both axes (the mover is driven directly: <see cref="Move"/> does
+    /// nothing once the stage is over); there it stands exactly on the point, facing +z, "Run" off.
+    /// </summary>
+    private protected IEnumerator WalkToWaitingPoint()
+    {
+        var level = LevelController.instance!;
+        float crosswalkZ = level.crosswalks[level.stageNumber].Transform.Position.Z;
+        var target = new Vector3(endPosition.X, endPosition.Y, crosswalkZ - WaitBeforeCrosswalk);
+        _animator?.SetBool("Run", true);
+        while (Vector3.Distance(Transform.Position, target) > WaitingPointReach)
+        {
+            var d = Vector3.Normalize(target - Transform.Position);
+            float dt = Scene.Time.DeltaTime;
+            controller?.Move(new Vector3(d.X * dt * speed, StepDown, d.Z * dt * speed));
+            Transform.Rotation = Euler.ToQuaternion(0f, YawOf(d), 0f);
+            yield return null;
+        }
+        Transform.Position = target;
+        Transform.Rotation = Quaternion.Identity;
+        _animator?.SetBool("Run", false);
+    }
+
+    private const float WaitingPointReach = 0.1f;
+
     // The liquid shows the tank level; a last painting step can take the level a hair below 0, but
     // the liquid never turns inside out.
     private protected void SetLiquidLevel(float level)

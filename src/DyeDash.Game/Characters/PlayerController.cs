@@ -61,29 +61,11 @@ public sealed class PlayerController : CharacterBase
         StartRoutine(MoveWait());
     }
 
-    // Walks to the runner's start x, four units before the crosswalk just finished, and faces +z.
+    // Walks back to the waiting point before the crosswalk just finished; joystick steering resumes after.
     private IEnumerator MoveWait()
     {
-        var level = LevelController.instance!;
-        float crosswalkZ = level.crosswalks[level.stageNumber].Transform.Position.Z;
-        var target = new Vector3(endPosition.X, endPosition.Y, crosswalkZ - WaitBeforeCrosswalk);
-        _animator?.SetBool("Run", true);
-        while (Vector3.Distance(Transform.Position, target) > Arrived)
-        {
-            var d = Vector3.Normalize(target - Transform.Position);
-            float dt = Scene.Time.DeltaTime;
-            controller?.Move(new Vector3(d.X * dt * speed, StepDown, d.Z * dt * speed));
-            Transform.Rotation = Euler.ToQuaternion(0f, YawOf(d), 0f);
-            yield return null;
-        }
-        Transform.Position = target;
-        Transform.Rotation = Quaternion.Identity;
-        _animator?.SetBool("Run", false);
+        yield return WalkToWaitingPoint();
         stageFinish = false;
     }
 
-    /// <summary>How far before the finished crosswalk the runners wait.</summary>
-    public const float WaitBeforeCrosswalk = 4f;
-
-    private const float Arrived = 0.1f;
 }
