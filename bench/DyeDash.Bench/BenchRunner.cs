@@ -18,33 +18,78 @@ public sealed record Benchmark(string Name, Func<IEnumerable<BenchLine>> Run);
 
 public static class BenchRunner
 {
+    /// <summary>
+    /// True in a quick run (--quick): each benchmark runs its code a few times only, so that a broken
+    /// benchmark shows in seconds. Its figures mean nothing.
+    /// </summary>
+    public static bool Quick { get; private set; }
+
+    /// <summary><paramref name="full"/> in a real run, <paramref name="quick"/> in a quick one.</summary>
+    public static int Pick(int full, int quick) => Quick ? quick : full;
+
+    /// <summary>
+    /// Runs the benchmarks named on the command line (all without names) and prints their lines.
+    /// A benchmark that throws, prints nothing or prints a figure that is not a number is reported
+    /// on standard error; the others still run, and the exit code is then 1.
+    /// </summary>
     public static int Run(string[] args, IReadOnlyList<Benchmark> all)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/DyeDash.Bench -- [name...]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench/DyeDash.Bench -- [--quick] [name...]");
+            Console.WriteLine("  --quick   run each benchmark briefly, to see that it works (its figures mean nothing)");
             Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)));
             return 0;
         }
-        var chosen = args.Length == 0 ? all : all.Where(b => args.Any(a => b.Name.Contains(a, StringComparison.OrdinalIgnoreCase))).ToList();
+        Quick = args.Contains("--quick");
+        var names = args.Where(a => a != "--quick").ToList();
+        var chosen = names.Count == 0 ? all : all.Where(b => names.Any(a => b.Name.Contains(a, StringComparison.OrdinalIgnoreCase))).ToList();
         if (chosen.Count == 0)
         {
-            Console.Error.WriteLine($"no benchmark matches {string.Join(' ', args)}; known: {string.Join(", ", all.Select(b => b.Name))}");
+            Console.Error.WriteLine($"no benchmark matches {string.Join(' ', names)}; known: {string.Join(", ", all.Select(b => b.Name))}");
             return 2;
         }
+        var broken = new List<string>();
         foreach (var b in chosen)
-            foreach (var line in b.Run())
-                Console.WriteLine(line);
-        return 0;
+        {
+            try
+            {
+                int lines = 0;
+                foreach (var line in b.Run())
+                {
+                    Console.WriteLine(line);
+                    lines++;
+                    if (!double.IsFinite(line.Value)) throw new InvalidOperationException($"{line.Name} is not a number");
+                }
+                if (lines == 0) throw new InvalidOperationException("it printed no figure");
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"benchmark {b.Name} failed: {e}");
+                broken.Add(b.Name);
+            }
+        }
+        if (broken.Count == 0) return 0;
+        Console.Error.WriteLine($"{broken.Count} of {chosen.Count} benchmarks failed: {string.Join(", ", broken)}");
+        return 1;
+    }
+
+    /// <summary>The middle value (the upper middle one of an even count); sorts a copy.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) throw new ArgumentException("no values", nameof(values));
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>
     /// Median seconds of one call of <paramref name="body"/>: warms up for at least half a second
     /// (so the timed code is fully compiled), then times <paramref name="samples"/> batches of
-    /// <paramref name="perSample"/> calls.
+    /// <paramref name="perSample"/> calls. A quick run times three batches of at most two calls.
     /// </summary>
     public static double MedianSeconds(Action body, int perSample, int samples = 15, double warmupSeconds = 0.5)
     {
+        if (Quick) (perSample, samples, warmupSeconds) = (Math.Min(perSample, 2), 3, 0);
         var warm = Stopwatch.StartNew();
         do { for (int i = 0; i < perSample; i++) body(); } while (warm.Elapsed.TotalSeconds < warmupSeconds);
         var times = new double[samples];
@@ -56,14 +101,14 @@ public static class BenchRunner
             sw.Stop();
             times[s] = sw.Elapsed.TotalSeconds / perSample;
         }
-        Array.Sort(times);
-        return times[samples / 2];
+        return Median(times);
     }
 
     /// <summary>Bytes allocated on this thread per call of <paramref name="body"/>, after a warm-up.</summary>
     public static double AllocatedBytesPerCall(Action body, int calls = 200)
     {
-        for (int i = 0; i < 50; i++) body();
+        if (Quick) calls = Math.Min(calls, 5);
+        for (int i = 0, warm = Pick(50, 3); i < warm; i++) body();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < calls; i++) body();
         long after = GC.GetAllocatedBytesForCurrentThread();

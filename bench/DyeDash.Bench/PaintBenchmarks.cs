@@ -11,10 +11,80 @@ public static class PaintBenchmarks
     private static readonly Color Paint = new(0.9f, 0.2f, 0.35f, 1f);
 
     /// <summary>
-    /// One coverage measurement of a 128 x 512 tile as the game takes it: a readable copy, then every
-    /// pixel compared with the painter's colour (0.01 tolerance); against a plain copy of the same texels.
+    /// Coverage measurements of 128 x 512 tiles as the game takes them: a readable copy with every
+    /// pixel compared with the painter's colour (0.01 tolerance), against a plain copy of the same
+    /// texels. Warm: one tile again and again, in the cache. Cold: many tiles taken in turn, each
+    /// one last read long before, as the game checks its tiles every 0.2 s between frames.
     /// </summary>
     public static IEnumerable<BenchLine> Coverage()
+    {
+        var warm = MeasureCoverage(tiles: 1);
+        yield return new BenchLine("coverage_128x512_warm", Pixels / warm.Coverage / 1e6, "Mpixels/s",
+            $"{warm.Coverage * 1e6:F1} us per measurement: one pass that copies and compares every pixel");
+        yield return new BenchLine("coverage_128x512_warm_vs_memcpy", warm.Ratio, "ratio",
+            $"median of {warm.Rounds} rounds; plain copy {warm.Copy * 1e6:F1} us; goal at least 0.5");
+
+        // 160 tiles of 256 KiB, each with its copy: far more than the processor's caches hold.
+        var cold = MeasureCoverage(tiles: BenchRunner.Pick(160, 4));
+        yield return new BenchLine("coverage_128x512_cold", Pixels / cold.Coverage / 1e6, "Mpixels/s",
+            $"{cold.Coverage * 1e6:F1} us per measurement, {cold.Tiles} tiles taken in turn");
+        yield return new BenchLine("coverage_128x512_cold_vs_memcpy", cold.Ratio, "ratio",
+            $"median of {cold.Rounds} rounds; plain copy {cold.Copy * 1e6:F1} us");
+
+        var tile = NewTile();
+        var reused = new ReadableTexture(128, 512);
+        int matched = 0;
+        WarmUp(() => matched = reused.CopyFromAndCount(tile, Paint));
+        double bytes = BenchRunner.AllocatedBytesPerCall(() => matched = reused.CopyFromAndCount(tile, Paint));
+        yield return new BenchLine("coverage_128x512_alloc", bytes, "bytes/measurement", "into a reused readable copy; goal 0");
+        double fresh = BenchRunner.MedianSeconds(() => tile.ReadableCopy(Paint, out matched), perSample: 50);
+        Check(matched, Pixels / 2);
+        yield return new BenchLine("coverage_128x512_new_copy", Pixels / fresh / 1e6, "Mpixels/s", "a newly allocated readable copy each time instead of a reused one");
+    }
+
+    private const int Pixels = 128 * 512;
+
+    private readonly record struct CoverageTimes(double Coverage, double Copy, double Ratio, int Rounds, int Tiles);
+
+    /// <summary>
+    /// Seconds per coverage measurement and per plain copy, <paramref name="tiles"/> tiles taken in
+    /// turn. The two are timed in alternating rounds, so that both see the same machine load; each
+    /// figure is the median of the rounds, the ratio the median of the rounds' ratios.
+    /// </summary>
+    private static CoverageTimes MeasureCoverage(int tiles)
+    {
+        var textures = Enumerable.Range(0, tiles).Select(_ => NewTile()).ToArray();
+        var copies = textures.Select(_ => new ReadableTexture(128, 512)).ToArray();
+        var plain = textures.Select(_ => new Rgba32[Pixels]).ToArray();
+        int next = 0, matched = 0;
+        void Copy()
+        {
+            next = next + 1 == tiles ? 0 : next + 1;
+            textures[next].Texels.CopyTo(plain[next]);
+        }
+        void Coverage()
+        {
+            next = next + 1 == tiles ? 0 : next + 1;
+            matched = copies[next].CopyFromAndCount(textures[next], Paint);
+        }
+        WarmUp(Copy);
+        WarmUp(Coverage);
+        int rounds = BenchRunner.Pick(7, 1);
+        var copyTimes = new double[rounds];
+        var coverageTimes = new double[rounds];
+        var ratios = new double[rounds];
+        for (int round = 0; round < rounds; round++)
+        {
+            copyTimes[round] = BenchRunner.MedianSeconds(Copy, perSample: 200, warmupSeconds: 0.05);
+            coverageTimes[round] = BenchRunner.MedianSeconds(Coverage, perSample: 200, warmupSeconds: 0.05);
+            ratios[round] = copyTimes[round] / coverageTimes[round];
+            Check(matched, Pixels / 2);
+        }
+        return new(BenchRunner.Median(coverageTimes), BenchRunner.Median(copyTimes), BenchRunner.Median(ratios), rounds, tiles);
+    }
+
+    /// <summary>A 128 x 512 tile, its lower half in the painter's colour, so the compare sees both outcomes.</summary>
+    private static PaintableTexture NewTile()
     {
         PaintableTexture tex = null!;
         _ = new HeadlessHost(scene =>
@@ -22,49 +92,20 @@ public static class PaintBenchmarks
             tex = scene.CreateObject("tile").AddComponent<PaintableTexture>();
             tex.Resize(128, 512);
         });
-        // Half painted, so the compare sees both outcomes.
         for (int y = 0; y < 256; y++)
             for (int x = 0; x < 128; x++) tex.SetPixel(x, y, Paint);
-        int pixels = tex.PixelCount;
-        var copy = new ReadableTexture(128, 512);
-        int matched = 0;
-        var from = tex.Texels.ToArray();
-        var to = new Rgba32[from.Length];
-        WarmUp(() => from.AsSpan().CopyTo(to));
-        WarmUp(() => matched = copy.CopyFromAndCount(tex, Paint));
-        // Copy and coverage timed in alternation, so that both see the same machine load.
-        var memcpyTimes = new List<double>();
-        var coverageTimes = new List<double>();
-        for (int round = 0; round < 7; round++)
-        {
-            memcpyTimes.Add(BenchRunner.MedianSeconds(() => from.AsSpan().CopyTo(to), perSample: 200));
-            coverageTimes.Add(BenchRunner.MedianSeconds(() => matched = copy.CopyFromAndCount(tex, Paint), perSample: 200));
-            Check(matched, pixels / 2);
-        }
-        double memcpy = Median(memcpyTimes), coverage = Median(coverageTimes);
-        double fresh = BenchRunner.MedianSeconds(() => tex.ReadableCopy(Paint, out matched), perSample: 50);
-        Check(matched, pixels / 2);
-
-        yield return new BenchLine("coverage_128x512", pixels / coverage / 1e6, "Mpixels/s", $"{coverage * 1e6:F1} us per measurement: readable copy, then every pixel compared");
-        yield return new BenchLine("coverage_128x512_vs_memcpy", memcpy / coverage, "ratio", $"plain copy {memcpy * 1e6:F1} us; goal at least 0.5");
-        yield return new BenchLine("coverage_128x512_new_copy", pixels / fresh / 1e6, "Mpixels/s", "a newly allocated readable copy each time instead of a reused one");
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return tex;
     }
 
     /// <summary>
-    /// Runs <paramref name="body"/> for about half a second first: the runtime compiles hot code
-    /// fully only after it has run a while, and the game runs for minutes, not milliseconds.
+    /// Runs <paramref name="body"/> for about half a second first (once in a quick run): the runtime
+    /// compiles hot code fully only after it has run a while, and the game runs for minutes, not milliseconds.
     /// </summary>
     private static void WarmUp(Action body)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < 500) body();
-        Thread.Sleep(100);
+        do body(); while (!BenchRunner.Quick && sw.ElapsedMilliseconds < 500);
+        if (!BenchRunner.Quick) Thread.Sleep(100);
     }
 
     private static void Check(int matched, int expected)

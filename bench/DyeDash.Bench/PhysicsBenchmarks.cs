@@ -53,7 +53,7 @@ public static class PhysicsBenchmarks
         // visited all the grid cells of its beat (the steady state).
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
-        while (frames < 600 || clock.Elapsed.TotalSeconds < 1.0) { road.Frame(); frames++; }
+        while (frames < BenchRunner.Pick(600, 10) || (!BenchRunner.Quick && clock.Elapsed.TotalSeconds < 1.0)) { road.Frame(); frames++; }
         return road;
     }
 
@@ -105,18 +105,20 @@ public static class PhysicsBenchmarks
 
     public static IEnumerable<BenchLine> Step()
     {
-        // The three roads are measured in turns, several rounds, keeping each one's best median:
-        // on a shared machine that is the figure least disturbed by other work.
+        // The three roads are measured in turns, several rounds, so that all three see the same
+        // machine load; each figure is the median of its rounds, the ratio the median of the rounds' ratios.
         int[] sizes = [100, 1_000, 10_000];
         var roads = sizes.Select(Ready).ToArray();
-        var best = sizes.Select(_ => double.MaxValue).ToArray();
-        for (int round = 0; round < 5; round++)
+        int rounds = BenchRunner.Pick(5, 1);
+        var times = sizes.Select(_ => new double[rounds]).ToArray();
+        for (int round = 0; round < rounds; round++)
             for (int i = 0; i < sizes.Length; i++)
-                best[i] = Math.Min(best[i], BenchRunner.MedianSeconds(roads[i].Frame, 100_000 / sizes[i] + 1, samples: 9, warmupSeconds: 0.05));
+                times[i][round] = BenchRunner.MedianSeconds(roads[i].Frame, 100_000 / sizes[i] + 1, samples: 9, warmupSeconds: 0.05);
         for (int i = 0; i < sizes.Length; i++)
-            yield return new BenchLine($"physics_step_{sizes[i]}", best[i] * 1e6, "us/frame",
-                $"{roads[i].Walkers.Count} movers, {roads[i].Pacers.Count} bodies, {roads[i].Physics.ContactCount} trigger contacts");
-        yield return new BenchLine("physics_step_ratio_10000_to_1000", best[2] / best[1], "x", "goal at most 12");
+            yield return new BenchLine($"physics_step_{sizes[i]}", BenchRunner.Median(times[i]) * 1e6, "us/frame",
+                $"median of {rounds} rounds; {roads[i].Walkers.Count} movers, {roads[i].Pacers.Count} bodies, {roads[i].Physics.ContactCount} trigger contacts");
+        double ratio = BenchRunner.Median(Enumerable.Range(0, rounds).Select(r => times[2][r] / times[1][r]));
+        yield return new BenchLine("physics_step_ratio_10000_to_1000", ratio, "x", "goal at most 12");
     }
 
     public static IEnumerable<BenchLine> Allocation()

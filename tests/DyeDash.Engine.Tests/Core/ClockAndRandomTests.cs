@@ -26,12 +26,17 @@ public class ClockAndRandomTests
         Assert.Equal(2.5f, r.Range(2.5f, 2.5f));
     }
 
-    [Fact]
-    public void BothEndsOfAFloatRangeAreReachable()
+    // Seeds found by running the seeding and the first draw backwards: their first 32-bit draw is
+    // the lowest and the highest there is, so the float made from it must land on the range's ends.
+    [Theory]
+    [InlineData(0xC3910C8D016B07D6UL, 0u, false)]
+    [InlineData(0x468C08E955662617UL, uint.MaxValue, true)]
+    public void BothEndsOfAFloatRangeAreReachable(ulong seed, uint firstDraw, bool top)
     {
-        // The float comes from a 32-bit draw over [0, 2^32 - 1], so 0 and 1 are exact outcomes.
-        Assert.Equal(0f, 0u / (float)uint.MaxValue);
-        Assert.Equal(1f, (float)(uint.MaxValue / (double)uint.MaxValue));
+        Assert.Equal(firstDraw, new SeededRandom(seed).NextUInt());
+        Assert.Equal(top ? 1f : 0f, new SeededRandom(seed).Value);
+        Assert.Equal(top ? 1f : -1f, new SeededRandom(seed).Range(-1f, 1f));
+        Assert.Equal(top ? 7.5f : 2.5f, new SeededRandom(seed).Range(2.5f, 7.5f));
     }
 
     [Fact]

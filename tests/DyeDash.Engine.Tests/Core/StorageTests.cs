@@ -50,7 +50,12 @@ public sealed class StorageTests : IDisposable
 
         store.SetInt("levelCount", 1);
         Assert.Equal(content, File.ReadAllText(path + ".damaged"));
-        Assert.Equal(1, new JsonFileSettingsStore(path, errors).GetInt("levelCount"));
+        // Later saves, by this store and by the next run's, leave the kept copy as it was.
+        store.SetInt("levelCount", 2);
+        var next = new JsonFileSettingsStore(path, errors);
+        Assert.Equal(2, next.GetInt("levelCount"));
+        next.SetInt("levelCount", 3);
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -20,12 +20,16 @@ public class PixelMatchTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]      // shorter than one vector
+    [InlineData(25)]     // with 8 lanes: a turn of two vectors, one vector more and a tail
     [InlineData(37)]     // vectors plus a tail
     [InlineData(128 * 512)]
     public void FastCountAgreesWithThePixelByPixelRule(int length)
     {
         var random = new SeededRandom((ulong)length);
         var texels = new Rgba32[length];
+        // One texel more than needed: the copy must leave it alone.
+        var copy = new Rgba32[length + 1];
+        var beyond = new Rgba32(1, 2, 3, 4);
         for (int round = 0; round < 20; round++)
         {
             var target = new Color(random.Value, random.Value, random.Value);
@@ -40,7 +44,22 @@ public class PixelMatchTests
             int expected = 0;
             foreach (var t in texels) if (target.Matches(t.ToColor())) expected++;
             Assert.Equal(expected, PixelMatch.Count(texels, target));
+
+            copy[^1] = beyond;
+            Assert.Equal(expected, PixelMatch.CopyAndCount(texels, copy, target));
+            Assert.Equal(texels, copy[..length]);
+            Assert.Equal(beyond, copy[^1]);
         }
+    }
+
+    [Fact]
+    public void CopyAndCountCopiesEvenWhenNoTexelCanMatchAndRefusesAShortCopy()
+    {
+        var texels = Enumerable.Range(0, 37).Select(i => new Rgba32((byte)i, (byte)(2 * i), (byte)(3 * i))).ToArray();
+        var copy = new Rgba32[37];
+        Assert.Equal(0, PixelMatch.CopyAndCount(texels, copy, new Color(float.NaN, 0f, 0f)));
+        Assert.Equal(texels, copy);
+        Assert.Throws<ArgumentException>(() => PixelMatch.CopyAndCount(texels, new Rgba32[36], Color.White));
     }
 
     [Fact]

@@ -194,15 +194,22 @@ public class MoverTests
         var other = f.Mover("other", new Vector3(0f, 0f, 1.5f));
         var m = f.Mover("runner", Vector3.Zero);
         var log = m.GetComponent<ContactLog>()!;
-        int depth = 0;
+        int calls = 0;
+        var afterKnockBack = Vector3.Zero;
         log.OnHit = hit =>
         {
-            if (depth++ > 0) return;
+            // Only recorded here, checked after the move: the mover catches what a handler throws,
+            // a failed assertion included.
+            if (calls++ > 0) return;
             var away = Vector3.Normalize(m.Transform.Position - hit.Point);
             m.Move(away * 3f);
-            Assert.Equal(2, depth);
+            afterKnockBack = m.Transform.Position;
         };
         m.Move(new Vector3(0f, -7f, 0.5f));
+        Assert.Equal(0, f.Scene.ErrorCount);
+        // One hit: the knock-back touched nothing, and the first move did not undo it on return.
+        Assert.Equal(1, calls);
+        Assert.Equal(afterKnockBack, m.Transform.Position);
         Assert.True(m.Transform.Position.Z < -1f, $"slid back to {m.Transform.Position}");
         Assert.Equal(0f, m.Transform.Position.Y);
         Assert.Equal(new Vector3(0f, 0f, 1.5f), other.Transform.Position);

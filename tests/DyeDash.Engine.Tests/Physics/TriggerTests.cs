@@ -43,6 +43,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void WithinOneStepLeavesComeFirstThenEntersThenCrossingsThenStays()
+    {
+        // One move takes the runner out of "start", through the thin "line", onto "goal", all the
+        // while inside the long "road": one contact of each kind in the same step.
+        var f = new PhysicsFixture();
+        f.Box("start", new Vector3(0f, 0f, 0f), new Vector3(1f, 0.1f, 1f), trigger: true);
+        f.Box("line", new Vector3(0f, 0.5f, 3f), new Vector3(4f, 1f, 0.02f), trigger: true);
+        f.Box("goal", new Vector3(0f, 0f, 6f), new Vector3(1f, 0.1f, 1f), trigger: true);
+        f.Box("road", new Vector3(0f, 0f, 3f), new Vector3(4f, 0.1f, 12f), trigger: true);
+        var m = f.Mover("runner", Vector3.Zero);
+        PhysicsFixture.Same(["runner enter start", "start enter runner", "runner enter road", "road enter runner"], f.Step());
+
+        m.Move(new Vector3(0f, -7f, 6f));
+        var mine = f.Step().Where(l => l.StartsWith("runner ", StringComparison.Ordinal));
+        Assert.Equal(["runner leave start", "runner enter goal", "runner enter line", "runner leave line", "runner stay road"], mine);
+    }
+
+    [Fact]
     public void MoverTeleportedPastATriggerDoesNotCountAsCrossingIt()
     {
         var f = new PhysicsFixture();

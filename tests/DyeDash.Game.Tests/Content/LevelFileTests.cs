@@ -80,6 +80,24 @@ public class LevelFileTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    // A car lane holds 28 units of cars: a 34-unit segment, less 1.5 at each end and 3 before the blocker.
+    [Theory]
+    [InlineData(2, "14", null)]
+    [InlineData(2, "14.01", "carNumber: 2 cars up to 14.01 apart reach 28.02 along a lane that has 28")]
+    [InlineData(4, "7", null)]
+    [InlineData(4, "7.01", "carNumber: 4 cars up to 7.01 apart reach 28.04 along a lane that has 28")]
+    public void CarsMayReachAlongTheirLaneUpToItsRoomAndNoFurther(int cars, string maxDistance, string? refusal)
+    {
+        string json = Edit(Edit(Edit(Valid, "levels/0/carNumber", $"{cars}"), "levels/0/carMinDistance", "5"), "levels/0/carMaxDistance", maxDistance);
+        if (refusal is null)
+        {
+            Assert.Equal(cars, GameContent.Parse(json).Levels[0].carNumber);
+            return;
+        }
+        var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(json));
+        Assert.Contains(refusal, e.Message);
+    }
+
     [Fact]
     public void AFaultInALaterLevelNamesThatLevel()
     {
