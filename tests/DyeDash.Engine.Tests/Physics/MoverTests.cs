@@ -88,8 +88,8 @@ public class MoverTests
         Assert.True(hit.MoveDirection.X > 0f);
         // Only the mover that moved hears the contact.
         Assert.Empty(logB.Hits);
-        // The knock-back direction the game derives points away from the other character.
-        // and runs level, along the ground.
+        // The knock-back direction the game derives points away from the other character,
+        // level along the ground.
         var away = Vector3.Normalize(a.Transform.Position - hit.Point);
         Assert.Equal(-1f, away.X, 3);
         Assert.Equal(0f, away.Y, 3);
