@@ -45,7 +45,11 @@ public sealed class ScoreBoard : Component
     {
         var level = LevelController.instance!;
         var screen = Scene.Screen;
-        scoreBoardParent!.Transform.Position = new Vector3(screen.Width / 2, screen.Height - level.scoreBoardTopDistance, 0f);
+        // The canvas moves its top rectangles when the screen has changed size since it last looked;
+        // bring it up to date first, so that it does not move the board again after it is placed
+        // for the screen as it is now.
+        scoreBoardParent!.SceneObject.GetComponentInParent<Canvas>()?.FollowScreen();
+        scoreBoardParent.Transform.Position = new Vector3(screen.Width / 2, screen.Height - level.scoreBoardTopDistance, 0f);
 
         var scale = level.scoreScale;
         float c = connector[0].Size.X * scale.X;
