@@ -6,7 +6,7 @@ using DyeDash.Engine.Physics;
 using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Tests.Level;
 
-namespace DyeDash.Game.Tests.Crosswalk;
+namespace DyeDash.Game.Tests.Crosswalks;
 
 /// <summary>Part 5.1: a tile completes only when every pixel is within 0.01 of the last starter's colour.</summary>
 public class CrosswalkTileTests
@@ -16,7 +16,7 @@ public class CrosswalkTileTests
 
     private static (GameFixture Game, CrosswalkTile Tile) Tile()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         return (game, Stages.Crosswalk(game.Controller).lanes[0]);
     }

@@ -6,7 +6,7 @@ using DyeDash.Game.Level;
 using DyeDash.Game.Presentation;
 using DyeDash.Game.Tests.Level;
 
-namespace DyeDash.Game.Tests.Crosswalk;
+namespace DyeDash.Game.Tests.Crosswalks;
 
 /// <summary>Part 5.2 and 5.3: the painting phase ends once, the pedestrians cross, score and end the stage.</summary>
 public class StageEndTests
@@ -26,7 +26,7 @@ public class StageEndTests
     [Fact]
     public void The_last_tile_ends_the_painting_phase_once_and_only_once()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);
@@ -57,7 +57,7 @@ public class StageEndTests
     [Fact]
     public void Pedestrians_start_one_per_frame_a_second_after_the_last_tile_and_the_stage_ends_a_second_after_the_count()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);
@@ -90,7 +90,11 @@ public class StageEndTests
     [Fact]
     public void Pedestrians_take_the_tiles_colours_and_a_multiplier_3_tile_gives_4_points()
     {
-        var game = new GameFixture(Stages.Catalogue((level, _) => level.crosswalks[0].xLanes.Clear()));
+        var game = new GameFixture(Stages.Catalogue((level, catalogue) =>
+        {
+            level.crosswalks[0].xLanes.Clear();
+            level.characters = Stages.Runners(catalogue, "you");
+        }));
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);
@@ -119,7 +123,7 @@ public class StageEndTests
     [Fact]
     public void Increase_adds_coloured_copies_near_the_pedestrian_each_worth_a_point()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);
@@ -149,7 +153,7 @@ public class StageEndTests
     [Fact]
     public void A_pedestrian_walks_once_at_10_units_a_second_and_keeps_its_z()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var crosswalk = Stages.Crosswalk(game.Controller);
         var walker = crosswalk.pedestriansParent!.GetChild(1).GetComponent<Pedestrians>()!;
@@ -175,7 +179,7 @@ public class StageEndTests
     [Fact]
     public void A_pedestrian_too_far_along_the_road_holds_at_the_targets_x_and_stays_active()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var crosswalk = Stages.Crosswalk(game.Controller);
         var walker = crosswalk.pedestriansParent!.GetChild(0).GetComponent<Pedestrians>()!;
@@ -193,7 +197,7 @@ public class StageEndTests
     [Fact]
     public void A_pedestrian_within_reach_of_the_target_walks_and_is_gone_at_once()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var crosswalk = Stages.Crosswalk(game.Controller);
         var walker = crosswalk.pedestriansParent!.GetChild(0).GetComponent<Pedestrians>()!;
@@ -206,7 +210,7 @@ public class StageEndTests
     [Fact]
     public void A_coloured_pedestrian_ignores_every_further_tile()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);
@@ -222,7 +226,7 @@ public class StageEndTests
     [Fact]
     public void The_score_pop_up_rises_towards_4_5_units_shrinks_towards_half_and_hides()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var crosswalk = Stages.Crosswalk(game.Controller);
         var walker = crosswalk.pedestriansParent!.GetChild(0).GetComponent<Pedestrians>()!;
@@ -243,7 +247,7 @@ public class StageEndTests
     [Fact]
     public void An_entry_without_the_pedestrian_tag_is_not_counted()
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var crosswalk = Stages.Crosswalk(c);

@@ -142,7 +142,8 @@ public class ScoringTests
         Assert.Equal(2 * buckets, c.dyeParent.ChildCount);
         // The pool is only appended to (here stage 0's tiles were never painted, so they are still in it).
         Assert.Equal(c.crosswalks[1].GetComponent<DyeDash.Game.Crosswalk.CrossWalkParent>()!.lanes.Select(t => t.Transform), c.paintableTiles.Skip(6));
-        Assert.All(c.characters, r => Assert.Equal(180f, r.Transform.EulerAngles.Y, 0.01f));
+        // Every runner was turned to face -z; the rivals, sent off by the new grid, turn at once to walk.
+        Assert.Equal(180f, c.player!.Transform.EulerAngles.Y, 0.01f);
         Assert.False(c.isLevelFinished);
 
         board.SetActive(true);

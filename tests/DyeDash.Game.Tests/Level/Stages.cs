@@ -17,6 +17,12 @@ internal static class Stages
         return catalogue;
     }
 
+    /// <summary>
+    /// The shipped first level with the player alone on it, so that no rival paints, claims a tile
+    /// or stands in the way while a test works the crosswalk by hand.
+    /// </summary>
+    public static LevelCatalogue Alone() => Catalogue((level, catalogue) => level.characters = Runners(catalogue, "you"));
+
     /// <summary>The shipped profiles by key, in the order given.</summary>
     public static List<Character> Runners(LevelCatalogue catalogue, params string[] keys) =>
         keys.Select(k => catalogue.Profiles[k]).ToList();

@@ -8,7 +8,7 @@ public class TilePoolTests
 {
     private static (GameFixture Game, List<Transform> Tiles) Pool(int size)
     {
-        var game = new GameFixture();
+        var game = new GameFixture(Stages.Alone());
         game.Host.Step(1);
         var c = game.Controller;
         var tiles = c.paintableTiles.Take(size).ToList();
