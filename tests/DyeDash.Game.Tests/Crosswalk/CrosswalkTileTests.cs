@@ -22,6 +22,14 @@ public class CrosswalkTileTests
     }
 
     [Fact]
+    public void A_stripe_counts_the_texels_of_its_real_texture()
+    {
+        var (_, tile) = Tile();
+        Assert.Equal((RoadLayout.TileTextureWidth, RoadLayout.TileTextureHeight), (tile.paintableTexture!.Width, tile.paintableTexture.Height));
+        Assert.Equal(RoadLayout.TileTextureWidth * RoadLayout.TileTextureHeight, tile.pixelSize);
+    }
+
+    [Fact]
     public void A_pixel_exactly_0_01_off_does_not_count_and_just_inside_does()
     {
         var (game, tile) = Tile();
@@ -170,7 +178,7 @@ public class CrosswalkTileTests
             var o = scene.CreateObject("Tile", holder.Transform);
             o.Tag = "CrosswalkTile";
             var texture = o.AddComponent<PaintableTexture>();
-            texture.Resize((int)(RoadLayout.TileWidth * CrosswalkBuilder.TexelsPerUnit), (int)(RoadLayout.TileLength * CrosswalkBuilder.TexelsPerUnit));
+            texture.Resize(RoadLayout.TileTextureWidth, RoadLayout.TileTextureHeight);
             tile = o.AddComponent<CrosswalkTile>();
             tile.paintableTexture = texture;
             for (int k = 0; k < 3; k++) scene.CreateObject("Other" + k, crosswalk.Transform);
