@@ -8,7 +8,7 @@ using DyeDash.Game.Tests.Level;
 
 namespace DyeDash.Game.Tests.Crosswalks;
 
-/// <summary>Part 5.1: a tile completes only when every pixel is within 0.01 of the last starter's colour.</summary>
+/// <summary>A tile completes only when every pixel is within 0.01 of the last starter's colour.</summary>
 public class CrosswalkTileTests
 {
     private static readonly Color Blue = new(0f, 0.447f, 0.698f);

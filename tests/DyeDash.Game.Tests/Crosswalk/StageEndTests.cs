@@ -8,7 +8,7 @@ using DyeDash.Game.Tests.Level;
 
 namespace DyeDash.Game.Tests.Crosswalks;
 
-/// <summary>Part 5.2 and 5.3: the painting phase ends once, the pedestrians cross, score and end the stage.</summary>
+/// <summary>The painting phase ends once, the pedestrians cross, score and end the stage.</summary>
 public class StageEndTests
 {
     private static Color PlayerColor(LevelController c) => c.characterColors[c.characters.IndexOf(c.player!)];

@@ -7,7 +7,7 @@ using DyeDash.Game.Opponents;
 
 namespace DyeDash.Game.Tests.Level;
 
-/// <summary>Part 1.4: the grid's geometry, the owner draw with its cap, the colours and the rivals' lists.</summary>
+/// <summary>The grid's geometry, the owner draw with its cap, the colours and the rivals' lists.</summary>
 public class DyeGridTests
 {
     // A level of two crosswalk segments with the given runners and grid; stage 1 lets a test lay

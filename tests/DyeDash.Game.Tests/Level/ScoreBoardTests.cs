@@ -5,7 +5,7 @@ using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Tests.Level;
 
-/// <summary>Part 1.7: the board's layout, its labels and its place on a resized screen.</summary>
+/// <summary>The board's layout, its labels and its place on a resized screen.</summary>
 public class ScoreBoardTests
 {
     private static readonly string[] Five = { "you", "rosa", "milo", "nia", "kai" };

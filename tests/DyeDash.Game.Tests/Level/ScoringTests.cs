@@ -6,7 +6,7 @@ using DyeDash.Game.Presentation;
 
 namespace DyeDash.Game.Tests.Level;
 
-/// <summary>Part 1.6: points by colour, the stage end, win only when strictly ahead, the panels' buttons.</summary>
+/// <summary>Points by colour, the stage end, win only when strictly ahead, the panels' buttons.</summary>
 public class ScoringTests
 {
     private static GameFixture Game(params string[] runners)

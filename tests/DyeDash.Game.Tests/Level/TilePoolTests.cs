@@ -3,7 +3,7 @@ using DyeDash.Game.Crosswalk;
 
 namespace DyeDash.Game.Tests.Level;
 
-/// <summary>Part 1.5: the pool hands out free tiles uniformly, the first one when all are claimed, none when empty.</summary>
+/// <summary>The pool hands out free tiles uniformly, the first one when all are claimed, none when empty.</summary>
 public class TilePoolTests
 {
     private static (GameFixture Game, List<Transform> Tiles) Pool(int size)

@@ -6,7 +6,7 @@ using DyeDash.Game.Presentation;
 
 namespace DyeDash.Game.Tests.Presentation;
 
-/// <summary>Part 7.3: a text slides by its offset and fades from half to full opacity each time it is shown.</summary>
+/// <summary>A text slides by its offset and fades from half to full opacity each time it is shown.</summary>
 public class FadingTextTests
 {
     private static readonly Color Gold = new(0.9f, 0.8f, 0.1f, 1f);
