@@ -16,6 +16,11 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldInverse;
+    private bool _inverseValid;
+    // True once a child has worked out its world placement since this transform last told its
+    // children they were stale: only then can a change here have anything below to mark.
+    private bool _childRefreshed;
 
     /// <summary>
     /// Counts the changes of the world placement (this transform's or an ancestor's). Caches such as
@@ -112,8 +117,20 @@ public sealed class Transform
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     /// <summary>The local matrix (scale, then rotation, then translation; row vectors).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Scale, rotation and translation in one: each row of the rotation scaled by its axis.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
@@ -136,9 +153,15 @@ public sealed class Transform
     /// <summary>A world point taken into this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var inv))
-            return Vector3.Zero;
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (!_inverseValid)
+        {
+            // Kept until the world placement changes: objects under a parent that stands still
+            // (buckets under their holder) are placed in world space every frame.
+            if (!Matrix4x4.Invert(_world, out _worldInverse)) return Vector3.Zero;
+            _inverseValid = true;
+        }
+        return Vector3.Transform(world, _worldInverse);
     }
 
     /// <summary>A world direction rotated into local space (no scale).</summary>
@@ -227,7 +250,9 @@ public sealed class Transform
         _dirty = true;
         Version++;
         if (PhysicsWatchers > 0) SceneObject.Scene.Physics.TransformChanged(this);
-        foreach (var c in _children) c.MarkDirty();
+        if (!_childRefreshed) return;
+        _childRefreshed = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -243,7 +268,9 @@ public sealed class Transform
         {
             _world = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childRefreshed = true;
         }
+        _inverseValid = false;
         _dirty = false;
     }
 

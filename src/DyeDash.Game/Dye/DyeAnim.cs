@@ -51,18 +51,19 @@ public sealed class DyeAnim : Component
         var initialCoord = start;
         while (true)
         {
-            while (Vector3.Distance(t.Position, upCoord) > Near)
-            {
-                t.Position = Vector3.Lerp(t.Position, upCoord, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
-                yield return null;
-            }
-            while (Vector3.Distance(t.Position, initialCoord) > Near)
-            {
-                t.Position = Vector3.Lerp(t.Position, initialCoord, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
-                yield return null;
-            }
+            while (StepToward(t, upCoord)) yield return null;
+            while (StepToward(t, initialCoord)) yield return null;
             yield return null;
         }
+    }
+
+    // One step of the bob toward target; false once the bucket is within reach of it.
+    private bool StepToward(Transform t, Vector3 target)
+    {
+        var p = t.Position;
+        if (Vector3.DistanceSquared(p, target) <= Near * Near) return false;
+        t.Position = Vector3.Lerp(p, target, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
+        return true;
     }
 
     private const float Near = 0.01f;

@@ -70,6 +70,35 @@ public class TransformTests
         Near(new Vector3(5, 17, 1), child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("middle")]
+    [InlineData("leaf")]
+    [InlineData("all")]
+    public void ADeepChildFollowsEveryMoveAboveItWhateverWasReadInBetween(string readBetween)
+    {
+        var s = NewScene();
+        var root = s.CreateObject("root").Transform;
+        var middle = s.CreateObject("middle").Transform;
+        var leaf = s.CreateObject("leaf").Transform;
+        middle.SetParent(root, keepWorld: false);
+        leaf.SetParent(middle, keepWorld: false);
+        middle.LocalPosition = new Vector3(0f, 1f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 0f, 2f);
+        for (int i = 1; i <= 3; i++)
+        {
+            root.Position = new Vector3(i, 0f, 0f);
+            if (readBetween is "middle" or "all") _ = middle.Position;
+            if (readBetween is "leaf" or "all") _ = leaf.Position;
+            root.Position = new Vector3(i * 10f, 0f, 0f);
+            Near(new Vector3(i * 10f, 1f, 2f), leaf.Position);
+            // Placing in world space goes through the parent's inverse, which must follow too.
+            leaf.Position = new Vector3(i * 10f, 5f, 5f);
+            Near(new Vector3(0f, 4f, 5f), leaf.LocalPosition);
+            leaf.LocalPosition = new Vector3(0f, 0f, 2f);
+        }
+    }
+
     [Fact]
     public void SetParentKeepsWorldOrLocalAsAsked()
     {
