@@ -114,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Alpha below which a shape counts as see-through.</summary>
-    private const float SeeThroughBelow = 0.995f;
+    internal const float SeeThroughBelow = 0.995f;
 
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
