@@ -64,20 +64,9 @@ internal sealed class BenchRun
     {
         _window.SetTargetFps(0);
         _scene.Render = Draw;
-        var frameMs = new double[frames];
-        var renderMs = new double[frames];
-        var worldMs = new double[frames];
         for (int i = 0; i < WarmUpFrames; i++) _scene.Tick(WindowHost.FixedFrame);
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            _scene.Tick(WindowHost.FixedFrame);
-            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            renderMs[i] = _renderMs;
-            worldMs[i] = _worldMs;
-        }
 
-        // Record one frame's shapes and flat drawing, then draw just those, plainly.
+        // Record one frame's shapes and flat drawing, for the plain loop to draw just those.
         _renderer.RecordPrimitives = true;
         _g.Recording = true;
         _scene.Tick(WindowHost.FixedFrame);
@@ -91,11 +80,22 @@ internal sealed class BenchRun
         var solid = _renderer.Primitives.Where(p => p.color.A >= SceneRenderer.SeeThroughBelow).ToList();
         var seeThrough = _renderer.Primitives.Where(p => p.color.A < SceneRenderer.SeeThroughBelow).ToList();
         var background = Rgba.From(Engine.Presentation.Camera.Main(_scene)!.Background);
+
+        // A game frame and a plain frame in turn, so that both see the same load on the machine.
+        var frameMs = new double[frames];
+        var renderMs = new double[frames];
+        var worldMs = new double[frames];
         var plainMs = new double[frames];
         var plainWorldMs = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
+            _scene.Tick(WindowHost.FixedFrame);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            renderMs[i] = _renderMs;
+            worldMs[i] = _worldMs;
+
+            start = Stopwatch.GetTimestamp();
             // The same order as the renderer's: solid shapes, paint textures, then the see-through
             // shapes and particles without depth writes; the flat drawing on top.
             _g.BeginFrame(background);
