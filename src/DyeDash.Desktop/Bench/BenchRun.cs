@@ -27,40 +27,30 @@ internal sealed class BenchRun
     private readonly RecordingGraphics _g;
     private readonly SceneRenderer _renderer;
     private readonly Scene _scene;
-    private readonly string _what;
     private double _renderMs, _worldMs;
 
-    private BenchRun(RaylibWindow window, IGraphics graphics, Scene scene, string what)
+    public BenchRun(RaylibWindow window, IGraphics graphics, Scene scene)
     {
         _window = window;
         _g = new RecordingGraphics(graphics);
         _renderer = new SceneRenderer(_g);
         _scene = scene;
-        _what = what;
     }
 
     /// <summary>
     /// The scene to time, chosen by the benchmark and not by the player's progress: the last (largest)
     /// level with a fixed seed, settings and events kept in memory, so that every run times the same
-    /// frames and none writes the player's files. <paramref name="what"/> names it for the report.
+    /// frames and none writes the player's files.
     /// </summary>
-    public static Scene CreateScene(GameSetup setup, int width, int height, out string what)
+    public static Scene CreateScene(GameSetup setup, int width, int height)
     {
         var settings = new MemorySettingsStore();
-        what = "the demo scene";
-        if (setup.LevelCount > 0)
-        {
-            settings.SetInt(LevelController.LevelCountKey, setup.LevelCount - 1);
-            what = $"level {setup.LevelCount} of {setup.LevelCount}";
-        }
+        if (setup.LevelCount > 0) settings.SetInt(LevelController.LevelCountKey, setup.LevelCount - 1);
         var services = setup.Services(width, height, GameSetup.FixedSeed) with { Settings = settings, Analytics = new RecordingAnalytics() };
         return new Scene(setup.Builder, services);
     }
 
-    public static int Run(RaylibWindow window, IGraphics graphics, Scene scene, string what, int frames) =>
-        new BenchRun(window, graphics, scene, what).Run(frames);
-
-    private int Run(int frames)
+    public int Run(int frames)
     {
         _window.SetTargetFps(0);
         _scene.Render = Draw;
@@ -116,7 +106,10 @@ internal sealed class BenchRun
         double frame = Median(frameMs), render = Median(renderMs), plain = Median(plainMs);
         double world = Median(worldMs), plainWorld = Median(plainWorldMs);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"frames: {frames} of {_what} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
+        // Read back from the scene: the level it really set up.
+        var level = _scene.FindObjectOfType<LevelController>();
+        string timed = level is null ? "the demo scene" : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}";
+        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
         Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing)"));
         Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000} (the renderer's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000} (the plain loop's frame, to after the buffer swap)"));

@@ -55,9 +55,8 @@ internal sealed class WindowHost
         using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
         var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
         // A benchmark times the scene it picks itself, whatever the player's progress and settings.
-        string timedScene = "";
         var scene = timed
-            ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh, out timedScene)
+            ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh)
             : _setup.CreateScene(units, unitsHigh, fixedStep ? GameSetup.FixedSeed : null);
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
@@ -68,7 +67,7 @@ internal sealed class WindowHost
         }
 
         if (timed)
-            return Bench.BenchRun.Run(window, graphics, scene, timedScene, _options.BenchFrames!.Value);
+            return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
         using var renderer = new SceneRenderer(graphics);
         var loop = new FrameLoop(window, graphics, renderer, new InputController());
