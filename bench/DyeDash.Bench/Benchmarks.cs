@@ -8,6 +8,7 @@ public static class Benchmarks
         new("frame_updates", SceneBenchmarks.FrameUpdates),
         new("frame_routines", SceneBenchmarks.FrameRoutines),
         new("level_setup", LevelBenchmarks.LevelSetUp),
+        new("gameplay", GameplayBenchmarks.Gameplay),
         new("paint_coverage", PaintBenchmarks.Coverage),
         new("paint_step", PaintBenchmarks.Step),
         new("physics_step", PhysicsBenchmarks.Step),

@@ -106,6 +106,37 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_liquid_shows_its_named_colours_its_body_and_its_surface()
+    {
+        var body = new Color(0.9f, 0.1f, 0.2f);
+        var top = new Color(0.2f, 0.8f, 0.3f);
+        var host = Host(scene =>
+        {
+            var plain = scene.CreateObject("Plain");
+            plain.Transform.Position = new Vector3(-1f, 0f, 4f);
+            var p = plain.AddComponent<MeshRenderer>();
+            p.Shape = PrimitiveShape.Cylinder;
+            p.Material.Color = Color.White;
+
+            var liquid = scene.CreateObject("Liquid");
+            liquid.Transform.Position = new Vector3(1f, 0f, 4f);
+            var m = liquid.AddComponent<MeshRenderer>();
+            m.Shape = PrimitiveShape.Cylinder;
+            m.Material.Color = Color.White;
+            m.Material.SetColor("_Colour", body);
+            m.Material.SetColor("_TopColor", top);
+        });
+        var renderer = new SceneRenderer(new FakeGraphics()) { RecordPrimitives = true };
+        renderer.Draw(host.Scene);
+        var drawn = renderer.Primitives.Select(p => (p.color, p.world.Translation.Y)).ToList();
+        Assert.Equal(3, drawn.Count);
+        Assert.Contains((Color.White, 0f), drawn);
+        Assert.Contains((body, 0f), drawn);
+        // The surface sits on top of the body.
+        Assert.Contains(drawn, d => d.color == top && d.Y > 0.4f);
+    }
+
+    [Fact]
     public void A_paint_texture_is_uploaded_once_and_again_only_after_it_changed()
     {
         PaintableTexture? texture = null;

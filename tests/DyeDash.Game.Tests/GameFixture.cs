@@ -10,10 +10,10 @@ namespace DyeDash.Game.Tests;
 /// <summary>A headless run of the real game scene with in-memory settings and recorded analytics.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(LevelCatalogue? catalogue = null, int? storedLevel = null, Action<LevelController>? author = null, TextWriter? errors = null)
+    public GameFixture(LevelCatalogue? catalogue = null, int? storedLevel = null, Action<LevelController>? author = null, TextWriter? errors = null, ulong seed = 1)
     {
         if (storedLevel is { } stored) Settings.SetInt(LevelController.LevelCountKey, stored);
-        var services = new SceneServices { Settings = Settings, Analytics = Analytics };
+        var services = new SceneServices { Settings = Settings, Analytics = Analytics, Seed = seed };
         catalogue ??= GameContent.Load();
         Host = new HeadlessHost(scene =>
         {

@@ -87,8 +87,17 @@ internal sealed class SceneRenderer : IDisposable
                         // A textured plane is its texture; a textured cube keeps its sides.
                         if (m.Shape == PrimitiveShape.Plane) break;
                     }
-                    if (m.Mesh is { } mesh) AddMesh(mesh, m.Transform.LocalToWorld, m.Material.Color, view);
-                    else AddShape(m.Shape, m.Transform.LocalToWorld, m.Material.Color, view);
+                    var world = m.Transform.LocalToWorld;
+                    var material = m.Material;
+                    // A liquid's body shows its "_Colour" and its surface its "_TopColor".
+                    var main = material.HasColor(LiquidColour) ? material.GetColor(LiquidColour) : material.Color;
+                    if (m.Mesh is { } mesh) AddMesh(mesh, world, main, view);
+                    else
+                    {
+                        AddShape(m.Shape, world, main, view);
+                        if (material.HasColor(LiquidTop) && m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cube)
+                            AddShape(m.Shape, TopBand * world, material.GetColor(LiquidTop), view);
+                    }
                     break;
                 case SkinnedBodyRenderer body:
                     AddFigure(body, view);
@@ -112,6 +121,12 @@ internal sealed class SceneRenderer : IDisposable
         if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
         _g.End3D();
     }
+
+    private const string LiquidColour = "_Colour";
+    private const string LiquidTop = "_TopColor";
+
+    // The top tenth of a unit shape, a hair wider so that it shows over the body's sides.
+    private static readonly Matrix4x4 TopBand = Matrix4x4.CreateScale(1.01f, 0.1f, 1.01f) * Matrix4x4.CreateTranslation(0f, 0.455f, 0f);
 
     /// <summary>Alpha below which a shape counts as see-through.</summary>
     internal const float SeeThroughBelow = 0.995f;

@@ -4,7 +4,8 @@ namespace DyeDash.Engine.Physics;
 
 /// <summary>
 /// A collider that a character mover touched during a move. <see cref="Point"/> lies on the touched
-/// collider's surface, on the side facing the mover; <see cref="Normal"/> points from the touched
+/// collider's surface, on the side facing the mover (against another mover, level with the moving
+/// mover's base, since upright movers touch along a whole vertical line); <see cref="Normal"/> points from the touched
 /// collider toward the mover; <see cref="MoveDirection"/> is the unit direction of the move that
 /// was asked for (zero for a zero move).
 /// </summary>

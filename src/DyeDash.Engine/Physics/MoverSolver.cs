@@ -132,6 +132,10 @@ internal sealed class MoverSolver
                 if (!placed.Bounds.Expanded(Skin).Intersects(hit.Bounds)) continue;
                 float sep = Geometry.Separation(placed, hit.Collider.Shape, out var normal, out var point);
                 if (sep >= Skin * 0.5f) continue;
+                // Two upright movers touch along a vertical line, so any height on it is a contact
+                // point. The one given is level with the moving mover's base, where its object
+                // stands: a push away from it then runs along the ground, not into it.
+                if (hit.Collider is CharacterMover) point.Y = bottom + offset.Y;
                 AddHit(s, new MoverHit(hit.Collider, point, normal, dir));
                 offset += normal * (Skin - sep);
                 if (normal.Y > 0.7f) grounded = true;

@@ -18,14 +18,27 @@ internal sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator body)
     {
+        var r = Create(owner, body);
+        Run(r);
+        return r;
+    }
+
+    /// <summary>Makes the routine and files it with its owner, without running its first step.</summary>
+    public Routine Create(Component owner, IEnumerator body)
+    {
         ArgumentNullException.ThrowIfNull(body);
         if (!owner.IsAlive) throw new InvalidOperationException($"{owner.GetType().Name} is destroyed and cannot start a routine.");
         if (!owner.SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"'{owner.SceneObject.Name}' is inactive; {owner.GetType().Name} cannot start a routine.");
         var r = new Routine(owner, body);
         owner.Routines.Add(r);
-        Step(r);
         return r;
+    }
+
+    /// <summary>Runs the first step of a routine made by <see cref="Create"/>.</summary>
+    public void Run(Routine r)
+    {
+        if (r.IsRunning) Step(r);
     }
 
     /// <summary>Runs the routine until its next wait, or to its end.</summary>
@@ -58,8 +71,10 @@ internal sealed class RoutineRunner
                         WaitFrame(r);
                         return;
                     case WaitForSeconds w:
+                        // Never within the frame the wait began, even for 0 seconds.
                         r.Kind = WaitKind.Seconds;
                         r.ResumeTime = _scene.Time.Elapsed + w.Seconds;
+                        r.ResumeFrame = _scene.Time.FrameCount + 1;
                         _waiting.Add(r);
                         return;
                     case WaitForEndOfFrame:
@@ -141,7 +156,7 @@ internal sealed class RoutineRunner
             bool ready = r.Kind switch
             {
                 WaitKind.Frame => r.ResumeFrame <= frame,
-                WaitKind.Seconds => now >= r.ResumeTime,
+                WaitKind.Seconds => now >= r.ResumeTime && r.ResumeFrame <= frame,
                 _ => false,
             };
             if (ready) Step(r);

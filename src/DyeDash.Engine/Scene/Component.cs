@@ -120,15 +120,20 @@ public abstract class Component
     public Routines.Routine StartRoutine(System.Collections.IEnumerator body) => Scene.RoutineRunner.Start(this, body);
 
     /// <summary>
-    /// Starts <paramref name="body"/> only when <paramref name="handle"/> holds no running routine,
-    /// and keeps the new handle there. Returns true when it started.
+    /// Starts <paramref name="body"/> only when <paramref name="handle"/> is empty (null), for the
+    /// game's "Co" fields. The handle is stored before the first step runs, so a body that empties
+    /// its own field when it ends (even within that first step) leaves it empty. A routine that ends
+    /// without emptying the field leaves its finished handle there, and the field then counts as set
+    /// until the game clears it: whether it is empty never depends on whether the routine still runs.
+    /// Returns true when it started.
     /// </summary>
     public bool StartRoutineOnce(ref Routines.Routine? handle, System.Collections.IEnumerator body)
     {
-        if (handle is { IsRunning: true }) return false;
-        handle = null;
-        var r = StartRoutine(body);
-        if (r.IsRunning) handle = r;
+        if (handle is not null) return false;
+        var runner = Scene.RoutineRunner;
+        var r = runner.Create(this, body);
+        handle = r;
+        runner.Run(r);
         return true;
     }
 

@@ -5,6 +5,9 @@ using DyeDash.Engine.Painting;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
+using DyeDash.Game.Dye;
+using DyeDash.Game.Level;
+using DyeDash.Game.Opponents;
 
 namespace DyeDash.Game.Characters;
 
@@ -18,6 +21,23 @@ namespace DyeDash.Game.Characters;
 /// </summary>
 public abstract class CharacterBase : Component
 {
+    /// <summary>The tank's cap: a pickup never fills above it, and the player picks up only below it.</summary>
+    public const float TankCap = 0.7f;
+
+    /// <summary>Height given to a collected bucket's flight.</summary>
+    public const float CollectYCoord = 0.75f;
+
+    /// <summary>Downward part of every walking step, world units per step (keeps the runner on the ground).</summary>
+    public const float StepDown = -7f;
+
+    private const float DegreesPerRadian = 57.29578f;
+    private const float KnockBack = 20f;
+    private const float SlideEnd = 0.1f;
+    private const float SlideDecay = 5f;
+    private const float FillDone = 0.01f;
+    private const float SprayAhead = 2f;
+    private const float SprayAside = 0.1f;
+
     /// <summary>The character mover on the runner's own object (fetched by the derived first-frame hook).</summary>
     public CharacterMover? controller;
 
@@ -117,6 +137,12 @@ public abstract class CharacterBase : Component
     /// <summary>The running fill animation, or none.</summary>
     protected Routine? dyeIncreaseCo;
 
+    /// <summary>The running fill animation, for tests.</summary>
+    internal Routine? FillAnimation => dyeIncreaseCo;
+
+    /// <summary>What is left of the knock-back slide, for tests.</summary>
+    internal Vector3 KnockBackLeft => impact;
+
     /// <summary>The decal that paints the tile in the runner's colour.</summary>
     public PaintDecal? paintCol;
 
@@ -149,38 +175,214 @@ public abstract class CharacterBase : Component
     /// <summary>Each frame: aims the spray at the tile while painting.</summary>
     public override void Update()
     {
-        // Spray aiming arrives with the movement work.
+        if (!startPainting || impacted || spray is null || crossWalkTile is null) return;
+        var t = Transform;
+        var p = t.Position;
+        // The tile's x, the runner's own z: two units ahead of it on the ground, a little to its right.
+        var aim = new Vector3(crossWalkTile.Position.X, 0f, p.Z) + SprayAhead * t.Forward + SprayAside * t.Right;
+        spray.LookAt(aim);
     }
 
     /// <summary>One walking step along <see cref="direction"/>.</summary>
     public virtual void Move()
     {
-        // Walking and knock-downs arrive with the movement work.
+        if (LevelController.instance is { isStageFinished: true } || impacted) return;
+        _animator?.SetBool("Run", true);
+        float dt = Scene.Time.DeltaTime;
+        float forward = startPainting ? paintSpeed : speed;
+        // Only the forward pace drops while painting; sideways the runner keeps its running speed.
+        controller?.Move(new Vector3(direction.X * dt * speed, StepDown, direction.Z * dt * forward));
+        Transform.Rotation = Euler.ToQuaternion(0f, YawOf(direction), 0f);
     }
 
-    /// <summary>Adds one bucket's dye to the tank and animates the liquid.</summary>
-    public virtual void AddDye()
+    /// <summary>The yaw in degrees that faces <paramref name="d"/> (+z is 0).</summary>
+    internal static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * DegreesPerRadian;
+
+    /// <summary>
+    /// Two runners meet during this runner's own move: it alone decides, and only about itself.
+    /// The one with less dye falls; on equal tanks the larger id falls (so the player never does).
+    /// </summary>
+    public override void OnMoverHit(MoverHit hit)
     {
-        // The tank arrives with the dye tank work.
+        if (hit.Tag != "Character") return;
+        var level = LevelController.instance;
+        if (level is not null && (level.isStageFinished || level.isLevelFinished)) return;
+        var other = hit.SceneObject.GetComponent<CharacterBase>();
+        if (other is null) return;
+        float a = dyeFillAmount, b = other.dyeFillAmount;
+        bool falls = (a < b && !impacted) || (a == b && id > other.id);
+        if (!falls) return;
+        if (id >= 1 && this is OpponentController opponent)
+        {
+            opponent.Impacted();
+            opponent.collectedDyeCount = 0;
+        }
+        var away = Transform.Position - hit.Point;
+        float length = away.Length();
+        impacted = true;
+        if (length > 0f) impact += KnockBack * (away / length);
+        SweepFall();
     }
 
-    /// <summary>A new painting routine that spends the tank one step per frame (not started).</summary>
-    public virtual IEnumerator StartPainting()
-    {
-        // The spending steps arrive with the dye tank work.
-        yield break;
-    }
-
-    /// <summary>Starts a knock-down.</summary>
+    /// <summary>Starts a knock-down: the tank empties at once and the runner slides away.</summary>
     public void SweepFall()
     {
-        // Knock-downs arrive with the movement work.
+        dyeFillAmount = 0f;
+        SetLiquidLevel(0f);
+        StartRoutine(Sweep());
     }
 
-    /// <summary>Gives every collected bucket back to its grid place.</summary>
+    // The slide: the knock-back vector moves the runner and decays by clamp01(5 x frame time) a
+    // frame; once it is short the runner gets up, and a frame later its buckets go back.
+    private IEnumerator Sweep()
+    {
+        _animator?.SetBool("Fall", true);
+        _animator?.SetBool("Run", false);
+        while (true)
+        {
+            if (!impacted)
+            {
+                _animator?.SetBool("Fall", false);
+                dyeFillAmount = 0f;
+                SetLiquidLevel(0f);
+                RecycleDyes();
+                yield break;
+            }
+            float dt = Scene.Time.DeltaTime;
+            if (impact.Length() > SlideEnd) controller?.Move(impact * impactSpeed * dt);
+            else
+            {
+                _animator?.SetBool("Run", true);
+                _animator?.SetBool("Fall", false);
+                impacted = false;
+                if (id >= 1 && this is OpponentController opponent)
+                {
+                    opponent.CollectDye();
+                    opponent.collectedDyeCount = 0;
+                }
+            }
+            impact += (Vector3.Zero - impact) * Math.Clamp(SlideDecay * dt, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The player's pickup: its own bucket, while the tank is below the cap, flies into the tank.
+    /// Rivals collect from their own runs, never on contact.
+    /// </summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Dye" || id != 0) return;
+        var dye = other.SceneObject.GetComponent<Dye.Dye>();
+        if (dye is null || dye.id != id || dyeFillAmount >= TankCap) return;
+        // One bucket can reach the runner through more than one collider: it is taken once.
+        if (collectedDyes.Contains(dye.SceneObject)) return;
+        var bob = dye.GetComponent<DyeAnim>();
+        bob?.StopRoutine(bob.dyeAnim);
+        dye.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
+        collectedDyes.Add(dye.SceneObject);
+        AddDye();
+    }
+
+    /// <summary>Adds one bucket's dye to the tank (up to 0.7) and animates the liquid.</summary>
+    public virtual void AddDye()
+    {
+        dyeFillAmount = MathF.Min(dyeFillAmount + dyeIncreaseAmount, TankCap);
+        if (dyeIncreaseCo is null) StartRoutineOnce(ref dyeIncreaseCo, DyeFill());
+    }
+
+    // The liquid rises (or sinks) toward the tank level, which is read afresh every frame.
+    private IEnumerator DyeFill()
+    {
+        while (true)
+        {
+            if (dyeContainerOpaque is null) break;
+            var s = dyeContainerOpaque.LocalScale;
+            if (MathF.Abs(s.Y - dyeFillAmount) <= FillDone) break;
+            dyeContainerOpaque.LocalScale = Vector3.Lerp(s, new Vector3(s.X, dyeFillAmount, s.Z), Math.Clamp(dyeFillSpeed * Scene.Time.DeltaTime, 0f, 1f));
+            yield return null;
+        }
+        dyeIncreaseCo = null;
+    }
+
+    /// <summary>
+    /// A new painting routine (not started): while painting with dye left it spends
+    /// <see cref="dyeDecreaseSpeed"/> a frame. When the player's tank runs dry its buckets go back;
+    /// a rival's run does that itself. The caller keeps the handle in <see cref="paintingCo"/>.
+    /// </summary>
+    public virtual IEnumerator StartPainting()
+    {
+        while (dyeFillAmount > 0f && startPainting)
+        {
+            dyeFillAmount -= dyeDecreaseSpeed;
+            SetLiquidLevel(dyeFillAmount);
+            yield return null;
+        }
+        if (dyeFillAmount <= 0f && id == 0)
+        {
+            dyeFillAmount = 0f;
+            RecycleDyes();
+        }
+    }
+
+    /// <summary>Gives every collected bucket back to its grid place, bobbing again, and empties the list.</summary>
     public void RecycleDyes()
     {
-        // The give-back arrives with the dye tank work.
+        foreach (var bucket in collectedDyes)
+        {
+            var t = bucket.Transform;
+            t.SetParent(null, keepWorld: true);
+            var dye = bucket.GetComponent<Dye.Dye>();
+            dye?.StopAllRoutines();
+            if (dye is not null)
+            {
+                t.Position = dye.initialPos;
+                t.LocalScale = dye.initialScale;
+            }
+            t.LocalRotation = Quaternion.Identity;
+            if (bucket.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+            bucket.SetActive(true);
+            bucket.GetComponent<DyeAnim>()?.StartAnimation();
+        }
+        collectedDyes.Clear();
+    }
+
+    /// <summary>How far before the finished crosswalk the runners wait.</summary>
+    public const float WaitBeforeCrosswalk = 4f;
+
+    /// <summary>
+    /// The stage-end walk: straight to the runner's start x, four units before the crosswalk just
+    /// painted, at running speed on both axes (the mover is driven directly: <see cref="Move"/> does
+    /// nothing once the stage is over); there it stands exactly on the point, facing +z, "Run" off.
+    /// </summary>
+    private protected IEnumerator WalkToWaitingPoint()
+    {
+        var level = LevelController.instance!;
+        float crosswalkZ = level.crosswalks[level.stageNumber].Transform.Position.Z;
+        var target = new Vector3(endPosition.X, endPosition.Y, crosswalkZ - WaitBeforeCrosswalk);
+        _animator?.SetBool("Run", true);
+        while (Vector3.Distance(Transform.Position, target) > WaitingPointReach)
+        {
+            var d = Vector3.Normalize(target - Transform.Position);
+            float dt = Scene.Time.DeltaTime;
+            controller?.Move(new Vector3(d.X * dt * speed, StepDown, d.Z * dt * speed));
+            Transform.Rotation = Euler.ToQuaternion(0f, YawOf(d), 0f);
+            yield return null;
+        }
+        Transform.Position = target;
+        Transform.Rotation = Quaternion.Identity;
+        _animator?.SetBool("Run", false);
+    }
+
+    private const float WaitingPointReach = 0.1f;
+
+    // The liquid shows the tank level; a last painting step can take the level a hair below 0, but
+    // the liquid never turns inside out.
+    private protected void SetLiquidLevel(float level)
+    {
+        if (dyeContainerOpaque is null) return;
+        var s = dyeContainerOpaque.LocalScale;
+        dyeContainerOpaque.LocalScale = new Vector3(s.X, MathF.Max(level, 0f), s.Z);
     }
 
     /// <summary>Sets the "Cry" flag (every runner but the winner, at level end).</summary>

@@ -1,5 +1,9 @@
-using DyeDash.Engine.Routines;
+using System.Collections;
+using System.Numerics;
 using DyeDash.Engine;
+using DyeDash.Engine.Physics;
+using DyeDash.Engine.Routines;
+using DyeDash.Game.Crosswalk;
 
 namespace DyeDash.Game.Characters;
 
@@ -16,5 +20,69 @@ public sealed class PaintTrigger : Component
     /// <summary>The running hand-and-nozzle reset, or none.</summary>
     internal Routine? rigWaitCo;
 
-    // Starting and stopping the spray on tile contact arrives with the player control work.
+    /// <summary>A tile comes under the trigger: with dye in the tank, painting starts.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        var player = playerController;
+        if (player is null || TileOf(other) is not { paintable: true } tile || player.dyeFillAmount <= 0f) return;
+        player.paintBox?.SetActive(true);
+        player.particle?.Play();
+        tile.paintingStarted = true;
+        if (player.character is not null) tile.col = player.character.color;
+        player.crossWalkTile = tile.Transform;
+        player.startPainting = true;
+        player._animator?.SetBool("Walk", true);
+        if (player.paintingCo is null)
+        {
+            if (player.handRig is not null) player.handRig.Weight = 1f;
+            StartRoutineOnce(ref player.paintingCo, player.StartPainting());
+        }
+    }
+
+    /// <summary>Standing on a tile that has been finished stops painting (every physics step).</summary>
+    public override void OnTriggerStay(Collider other)
+    {
+        if (TileOf(other) is { paintable: false } tile) StopPainting(tile);
+    }
+
+    /// <summary>Leaving any tile stops painting, even with a neighbouring tile still underfoot.</summary>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (TileOf(other) is { } tile) StopPainting(tile);
+    }
+
+    private static CrosswalkTile? TileOf(Collider other) =>
+        other.SceneObject.Tag == "CrosswalkTile" ? other.SceneObject.GetComponent<CrosswalkTile>() : null;
+
+    private void StopPainting(CrosswalkTile tile)
+    {
+        var player = playerController!;
+        player.paintBox?.SetActive(false);
+        player.particle?.Stop();
+        player.startPainting = false;
+        player._animator?.SetBool("Walk", false);
+        tile.paintingStarted = false;
+        if (rigWaitCo is null) StartRoutineOnce(ref rigWaitCo, RigWait());
+        if (player.paintingCo is not null)
+        {
+            StopRoutine(player.paintingCo);
+            player.paintingCo = null;
+        }
+    }
+
+    // A moment after painting stops, the hand and the nozzle go back to where they were authored.
+    private IEnumerator RigWait()
+    {
+        yield return new WaitForSeconds(RigResetSeconds);
+        var player = playerController!;
+        player.handTarget = player.initialHandTarget;
+        if (player.spray is not null)
+        {
+            player.spray.LocalRotation = Quaternion.Identity;
+            player.spray.LocalPosition = Vector3.Zero;
+        }
+        rigWaitCo = null;
+    }
+
+    private const float RigResetSeconds = 0.2f;
 }

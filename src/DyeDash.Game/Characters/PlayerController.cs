@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.Physics;
@@ -27,16 +29,43 @@ public sealed class PlayerController : CharacterBase
         base.Start();
     }
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Each frame: a joystick off its rest walks the runner; at rest (and not walking back after a
+    /// stage) it stands with "Run" and "Walk" off. Then the shared spray aiming.
+    /// </summary>
+    public override void Update()
+    {
+        float h = joystick?.Horizontal ?? 0f, v = joystick?.Vertical ?? 0f;
+        if (h != 0f || (v != 0f && !impacted)) Move();
+        else if (!stageFinish)
+        {
+            _animator?.SetBool("Run", false);
+            _animator?.SetBool("Walk", false);
+        }
+        base.Update();
+    }
+
+    /// <summary>Steers along the joystick's direction, then takes the shared walking step.</summary>
     public override void Move()
     {
-        // Steering from the joystick arrives with the player control work.
+        var d = new Vector3(joystick?.Horizontal ?? 0f, 0f, joystick?.Vertical ?? 0f);
+        float length = d.Length();
+        direction = length > 0f ? d / length : Vector3.Zero;
         base.Move();
     }
 
     /// <summary>The stage's crosswalk is painted: walk back to the start lane before it.</summary>
     public void StageFinished()
     {
-        // The walk back arrives with the player control work.
+        stageFinish = true;
+        StartRoutine(MoveWait());
     }
+
+    // Walks back to the waiting point before the crosswalk just finished; joystick steering resumes after.
+    private IEnumerator MoveWait()
+    {
+        yield return WalkToWaitingPoint();
+        stageFinish = false;
+    }
+
 }

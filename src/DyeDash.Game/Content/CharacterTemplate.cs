@@ -5,6 +5,7 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Opponents;
+using DyeDash.Game.Presentation;
 using static DyeDash.Game.Content.Shapes;
 
 namespace DyeDash.Game.Content;
@@ -32,7 +33,13 @@ public static class CharacterTemplate
     public static Template Splash { get; } = new("Splash", s =>
     {
         var o = s.CreateObject("Splash");
-        o.AddComponent(new ParticleEffect { PlayOnAwake = true });
+        // One burst that fades, then the clone goes: nothing else ever removes a splash.
+        o.AddComponent(new ParticleEffect
+        {
+            PlayOnAwake = true, Looping = false, Duration = 0.2f, Burst = 14, EmissionRate = 0f,
+            StartLifetime = 0.45f, StartSpeed = 2f, ConeAngle = 40f, GravityModifier = 1f,
+            StopAction = ParticleStopAction.Destroy,
+        });
         return o;
     });
 
@@ -41,12 +48,12 @@ public static class CharacterTemplate
         var root = scene.CreateObject("Character");
         root.Tag = "Character";
         var t = root.Transform;
-        root.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = V(0f, 0.9f, 0f) });
+        var mover = root.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = V(0f, 0.9f, 0f) });
         var player = root.AddComponent<PlayerController>();
         var rival = root.AddComponent<OpponentController>();
 
         var model = Empty(scene, "Model", t, V(0f, 0f, 0f));
-        model.AddComponent<AnimationController>();
+        var animator = model.AddComponent<AnimationController>();
         var rig = model.AddComponent<HandAimRig>();
         model.AddComponent(new PourDye { particle = Splash });
         Mesh(scene, "Shadow", model.Transform, PrimitiveShape.Cylinder, V(0f, 0.01f, 0f), V(0.9f, 0.02f, 0.9f), new Color(0f, 0f, 0f, 0.35f));
@@ -74,6 +81,7 @@ public static class CharacterTemplate
         paintBox.SetActive(false);
 
         var name = Label(scene, "NameLabel", t, V(0f, 2.5f, 0f), "", 0.55f, Color.White);
+        name.SceneObject.AddComponent<NameCanvas>();
 
         var trigger = Empty(scene, "PaintTrigger", t, V(0f, 0f, 0.35f));
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.25f, 0f), Size = V(0.5f, 0.5f, 0.5f) });
@@ -85,6 +93,10 @@ public static class CharacterTemplate
 
         foreach (CharacterBase c in new CharacterBase[] { player, rival })
         {
+            // A rival is sent off by the level's first frame, before its own: it needs its mover
+            // and its animator from the moment it is made.
+            c.controller = mover;
+            c._animator = animator;
             c.nameText = name;
             c.dyeDecreaseSpeed = DyeDecreaseSpeed;
             c.spray = spray.Transform;

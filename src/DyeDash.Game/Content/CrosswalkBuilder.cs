@@ -19,7 +19,7 @@ internal static class CrosswalkBuilder
     public static readonly Color StripeWhite = new(0.92f, 0.92f, 0.9f);
 
     /// <summary>Texels per world unit of a stripe's texture.</summary>
-    public const int TexelsPerUnit = 16;
+    public const int TexelsPerUnit = RoadLayout.TileTexelsPerUnit;
 
     private const int PedestrianCount = RoadLayout.LaneCount;
 
@@ -67,7 +67,7 @@ internal static class CrosswalkBuilder
         tile.Tag = "CrosswalkTile";
         tile.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.2f, 0f), Size = V(1f, 0.4f, 1f) });
         var texture = tile.AddComponent<PaintableTexture>();
-        texture.Resize((int)(w * TexelsPerUnit), (int)(l * TexelsPerUnit));
+        texture.Resize(RoadLayout.TileTextureWidth, RoadLayout.TileTextureHeight);
         texture.BaseColor = StripeWhite;
         var component = tile.AddComponent<CrosswalkTile>();
         component.paintableTexture = texture;

@@ -24,6 +24,15 @@ public static class RoadLayout
     /// <summary>Length of one stripe (along z).</summary>
     public const float TileLength = 5f;
 
+    /// <summary>Texels per world unit of a stripe's paintable texture.</summary>
+    public const int TileTexelsPerUnit = 16;
+
+    /// <summary>Width in texels of a stripe's paintable texture (the texture the coverage check reads).</summary>
+    public const int TileTextureWidth = (int)(TileWidth * TileTexelsPerUnit);
+
+    /// <summary>Height in texels of a stripe's paintable texture.</summary>
+    public const int TileTextureHeight = (int)(TileLength * TileTexelsPerUnit);
+
     /// <summary>x of the kerbs that keep the runners on the painted part of the road.</summary>
     public const float KerbX = 6.1f;
 

@@ -1,9 +1,12 @@
+using System.Collections;
 using System.Globalization;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
+using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Characters;
+using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Crosswalk;
 
@@ -11,11 +14,22 @@ namespace DyeDash.Game.Crosswalk;
 /// One stripe of a crosswalk. Runners spray its paintable texture; it counts as painted only when
 /// every texel shows the colour of the runner that last started painting it. A lane multiplier adds
 /// extra pedestrians, shown on the tile as "x" and the number.
-/// <para>Layout relied on: the tile is the first child of a lane holder under the crosswalk; its own
-/// first three children are the start, paint end and exit points of a painting pass.</para>
+/// <para>While a runner paints it (<see cref="paintingStarted"/>, and still <see cref="paintable"/>),
+/// the tile measures its texture at once and then every 0.2 seconds: a readable copy, every pixel
+/// compared with <see cref="col"/> (red, green and blue each strictly within 0.01, alpha ignored).
+/// The measurement reuses one copy and allocates nothing.</para>
+/// <para>Layout relied on: the tile is the first child of a lane holder under the crosswalk (its
+/// grandparent carries the <see cref="CrossWalkParent"/>); its own first three children are the
+/// start, paint end and exit points of a painting pass.</para>
 /// </summary>
 public sealed class CrosswalkTile : Component
 {
+    /// <summary>Seconds between two measurements while the tile is being painted.</summary>
+    public const float CheckInterval = 0.2f;
+
+    // The wait carries no state, so one instance serves every tile and every measurement.
+    private static readonly WaitForSeconds CheckWait = new(CheckInterval);
+
     /// <summary>The tile still takes paint.</summary>
     public bool paintable = true;
 
@@ -40,7 +54,7 @@ public sealed class CrosswalkTile : Component
     /// <summary>The texture the spray paints.</summary>
     public PaintableTexture? paintableTexture;
 
-    /// <summary>The latest readable copy of the texture taken by the coverage check.</summary>
+    /// <summary>The latest readable copy of the texture taken by the coverage check (reused by each new one).</summary>
     public ReadableTexture? myTexture2D;
 
     /// <summary>Number of texels of the texture, taken on the first frame.</summary>
@@ -49,10 +63,66 @@ public sealed class CrosswalkTile : Component
     /// <summary>The running coverage check, or none.</summary>
     public Routine? checkCo;
 
+    /// <summary>How many measurements the tile has taken (for tests and benchmarks).</summary>
+    public int MeasurementCount { get; private set; }
+
     /// <summary>Takes the texture's size.</summary>
     public override void Start()
     {
         if (paintableTexture is not null) pixelSize = paintableTexture.Width * paintableTexture.Height;
+    }
+
+    /// <summary>Each frame: the measurement runs exactly while the tile is being painted and still paintable.</summary>
+    public override void Update()
+    {
+        if (paintingStarted && paintable)
+        {
+            if (checkCo is null) StartRoutineOnce(ref checkCo, Check());
+        }
+        else if (checkCo is not null)
+        {
+            StopRoutine(checkCo);
+            checkCo = null;
+        }
+    }
+
+    private IEnumerator Check()
+    {
+        while (true)
+        {
+            if (!(paintingStarted && paintable))
+            {
+                checkCo = null;
+                yield break;
+            }
+            if (Measure() >= pixelSize) Complete();
+            yield return CheckWait;
+        }
+    }
+
+    /// <summary>
+    /// Takes a readable copy of the texture into <see cref="myTexture2D"/> (the same copy each time
+    /// once its size is right) and counts its pixels that match <see cref="col"/>, in one pass.
+    /// </summary>
+    private int Measure()
+    {
+        var texture = paintableTexture!;
+        myTexture2D ??= new ReadableTexture(texture.Width, texture.Height);
+        MeasurementCount++;
+        return myTexture2D.CopyFromAndCount(texture, col);
+    }
+
+    // The tile is painted: no more paint, out of the pool, counted by its crosswalk, and its colour
+    // becomes the texture's own (the bottom-left pixel, alpha included).
+    private void Complete()
+    {
+        var ownTexture = GetComponent<PaintableTexture>();
+        if (ownTexture is not null) ownTexture.Enabled = false;
+        paintable = false;
+        LevelController.instance?.RemoveTile(Transform);
+        paintingStarted = false;
+        Transform.Parent?.Parent?.GetComponent<CrossWalkParent>()?.IncrementPaintedTile();
+        col = myTexture2D!.GetPixel(0, 0);
     }
 
     /// <summary>Shows the lane multiplier <paramref name="number"/> on the tile.</summary>
@@ -66,9 +136,19 @@ public sealed class CrosswalkTile : Component
         xNumber = number;
     }
 
-    /// <summary>A pedestrian without a colour steps on the tile.</summary>
+    /// <summary>
+    /// A pedestrian without a colour steps on the tile: the first one takes the tile's colour (and,
+    /// on a multiplier tile, brings its extra pedestrians), scores one point for it, and the tile's
+    /// collider goes off so that nobody else touches it.
+    /// </summary>
     public void PaintMe(Pedestrians pedestrian)
     {
-        // Colouring pedestrians arrives with the crosswalk scoring work.
+        if (isPaintedCharacter) return;
+        isPaintedCharacter = true;
+        pedestrian.SetColor(col);
+        if (xNumber > 0 && Transform.Parent?.Parent?.GetComponent<CrossWalkParent>() is { pedestriansTarget: { } target })
+            pedestrian.Increase(xNumber, target);
+        LevelController.instance?.IncrementScore(col);
+        if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
     }
 }

@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using DyeDash.Engine;
+using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
+using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Dye;
 
@@ -41,9 +44,60 @@ public sealed class Dye : Component
         initialScale = Transform.LocalScale;
     }
 
-    /// <summary>The owner picks the bucket up: it flies into <paramref name="container"/>'s tank.</summary>
+    /// <summary>
+    /// The owner picks the bucket up: it stops bobbing and flies into the tank that holds
+    /// <paramref name="container"/> (or, without the flight, simply vanishes where it is).
+    /// <paramref name="scale"/> is not used.
+    /// </summary>
     public void Collect(float yCoord, Vector3 scale, SceneObject container)
     {
-        // The flight arrives with the dye pickup work.
+        GetComponent<DyeAnim>()?.StopAllRoutines();
+        if (LevelController.instance is not { dyeCollectAnim: true })
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        Transform.SetParent(container.Transform.Parent, keepWorld: true);
+        StartRoutine(MoveAndScale(yCoord));
     }
+
+    // The flight, in the tank's own space: swing to a point behind the tank's centre while
+    // shrinking, then sink into the centre, and hide there until the owner gives the bucket back.
+    private IEnumerator MoveAndScale(float yCoord)
+    {
+        var level = LevelController.instance!;
+        var t = Transform;
+        t.LocalRotation = Quaternion.Identity;
+        particle?.SetActive(true);
+        bool moveBackCompleted = false;
+        while (true)
+        {
+            var p = t.LocalPosition;
+            var s = t.LocalScale;
+            var smallest = level.dyeAnimScale;
+            float dt = Scene.Time.DeltaTime;
+            if (p.Length() <= Near && Vector3.Distance(s, smallest) <= Near)
+            {
+                t.LocalPosition = new Vector3(0f, yCoord, 0f);
+                particle?.SetActive(false);
+                SceneObject.SetActive(false);
+                yield break;
+            }
+            if (Vector3.Distance(p, SwingPoint) > SwingReached && !moveBackCompleted)
+                p = Vector3.Lerp(p, SwingPoint, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
+            else moveBackCompleted = true;
+            if (Vector3.Distance(s, smallest) > Near)
+                s = Vector3.Lerp(s, smallest, Math.Clamp(level.dyeScaleSpeed * dt, 0f, 1f));
+            if (moveBackCompleted && p.Length() > Near)
+                p = Vector3.Lerp(p, Vector3.Zero, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
+            t.LocalPosition = p;
+            t.LocalScale = s;
+            yield return null;
+        }
+    }
+
+    private static readonly Vector3 SwingPoint = new(0f, 0f, -0.75f);
+    private const float SwingReached = 0.1f;
+    private const float Near = 0.01f;
 }

@@ -4,14 +4,17 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Crosswalk;
+using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Opponents;
 
 /// <summary>
-/// A computer rival: collects a batch of its own buckets, paints one pass along a tile nobody has
-/// started, empties its tank and starts again; at a stage's end it walks back before the crosswalk.
+/// A computer rival: collects a batch of its own buckets, always the nearest one left, paints one
+/// pass along a tile nobody has started, empties its tank and starts again; a knock-down sends its
+/// buckets back and starts a new batch once it is up; at a stage's end it walks back before the
+/// crosswalk. Its walks and its spray are in <c>OpponentController.Runs.cs</c>.
 /// </summary>
-public sealed class OpponentController : CharacterBase
+public sealed partial class OpponentController : CharacterBase
 {
     /// <summary>The phases of a rival, named for reading the code; no field holds one.</summary>
     public enum State
@@ -39,7 +42,7 @@ public sealed class OpponentController : CharacterBase
     /// <summary>How many buckets the current batch collects before painting.</summary>
     public int numberOfDyeToCollect;
 
-    /// <summary>Buckets collected in the current batch.</summary>
+    /// <summary>Buckets collected in the current batch; it carries over from one stage to the next.</summary>
     public int collectedDyeCount;
 
     /// <summary>The walk to the chosen bucket, or none.</summary>
@@ -56,6 +59,9 @@ public sealed class OpponentController : CharacterBase
 
     /// <summary>The running hand-and-nozzle reset, or none.</summary>
     public Routine? rigWaitCo;
+
+    /// <summary>Kept for the authored data; the game does not use it.</summary>
+    public ParticleEffect? coll;
 
     /// <summary>A rival's tank starts empty.</summary>
     public override void Awake() => StopPaint();
@@ -78,33 +84,138 @@ public sealed class OpponentController : CharacterBase
     /// <inheritdoc/>
     public override void Move() => base.Move();
 
-    /// <summary>Starts or continues a batch of bucket collection.</summary>
+    /// <summary>
+    /// Starts or continues a batch: draws a target when the batch is new, then walks to the nearest
+    /// bucket left, or, with the target reached, claims a tile and walks to it. A bucket already in
+    /// reach is collected inside this call, and the next choice follows at once.
+    /// </summary>
     public void CollectDye()
     {
-        // Bucket choice arrives with the rivals work.
+        var level = LevelController.instance;
+        if (level is null || level.isStageFinished) return;
+        StopPaintRun();
+        if (collectedDyeCount == 0)
+        {
+            var profile = character;
+            numberOfDyeToCollect = profile is null ? 0 : Scene.Random.Range(profile.minCollectDye, profile.maxCollectDye);
+        }
+        if (collectedDyeCount < numberOfDyeToCollect)
+        {
+            if (dyes.Count == 0)
+            {
+                // None of its buckets is left to go for (one can be lost in the frame the rival
+                // gets up): paint with what it carries, or wait for its buckets to come back.
+                if (collectedDyeCount > 0) GoPainting(level);
+                else RestartRun(ref moveCo, WaitForDyes());
+                return;
+            }
+            int i = FindNearestDye();
+            var bucket = dyes[i];
+            dyes.RemoveAt(i);
+            RestartRun(ref moveCo, MoveToDye(bucket));
+        }
+        else GoPainting(level);
     }
 
-    /// <summary>Decides what to do after a painting run.</summary>
+    // The index of the nearest bucket in dyes; on equal distances the earlier one. The list is not empty.
+    private int FindNearestDye()
+    {
+        var at = Transform.Position;
+        float best = System.Numerics.Vector3.Distance(dyes[0].Position, at);
+        int result = 0;
+        for (int j = 1; j < dyes.Count; j++)
+        {
+            float d = System.Numerics.Vector3.Distance(dyes[j].Position, at);
+            if (d < best)
+            {
+                best = d;
+                result = j;
+            }
+        }
+        return result;
+    }
+
+    private void GoPainting(LevelController level)
+    {
+        var tile = level.GetTile();
+        if (tile is null)
+        {
+            // An empty pool: wait, and ask again.
+            StartRoutineOnce(ref paintCo, WaitForTile());
+            return;
+        }
+        currentTile = tile.SceneObject.GetComponent<CrosswalkTile>();
+        StartRoutineOnce(ref paintCo, MoveToTileStart(tile));
+    }
+
+    /// <summary>
+    /// After a painting run: with the tank empty a new batch starts; otherwise the rival claims a
+    /// tile and walks to it (a run already under way only changes its tile).
+    /// </summary>
     public void CheckDye()
     {
-        // Arrives with the rivals work.
+        if (dyeFillAmount <= 0f)
+        {
+            collectedDyeCount = 0;
+            CollectDye();
+            return;
+        }
+        var tile = LevelController.instance?.GetTile();
+        if (tile is null)
+        {
+            StartRoutineOnce(ref paintCo, WaitForTile());
+            return;
+        }
+        currentTile = tile.SceneObject.GetComponent<CrosswalkTile>();
+        if (paintCo is null) StartRoutineOnce(ref paintCo, MoveToTileStart(tile));
     }
 
-    /// <summary>The rival has been knocked down.</summary>
+    /// <summary>
+    /// The rival has been knocked down: its spray stops, its buckets go back, and every routine of
+    /// its own ends (the step that made the contact included); the caller starts the slide after.
+    /// </summary>
     public void Impacted()
     {
-        // Arrives with the rivals work.
+        StopPaint();
+        startPainting = false;
+        StopPaintRun();
+        StopEverything();
     }
 
-    /// <summary>The stage's crosswalk is painted: stop and walk back before it.</summary>
+    /// <summary>The stage's crosswalk is painted: stop everything, get up if down, and walk back before it.</summary>
     public void StageFinished()
     {
-        // Arrives with the rivals work.
+        _animator?.SetBool("Walk", false);
+        _animator?.SetBool("Run", false);
+        _animator?.SetBool("Fall", false);
+        StopPaint();
+        startPainting = false;
+        StopPaintRun();
+        StopEverything();
+        if (impacted) impacted = false;
+        StartRoutine(MoveWait());
     }
 
-    /// <summary>Stops spraying, empties the tank and gives the collected buckets back.</summary>
-    private void StopPaint()
+    private void StopPaintRun()
     {
-        // Arrives with the rivals work.
+        if (paintCo is null) return;
+        StopRoutine(paintCo);
+        paintCo = null;
+    }
+
+    // Ends every routine of the rival, the tank's fill animation among them, whose field is emptied
+    // so that the next pickup animates the tank again.
+    private void StopEverything()
+    {
+        StopAllRoutines();
+        dyeIncreaseCo = null;
+    }
+
+    // Stops what the field holds and starts the new routine in its place.
+    private void RestartRun(ref Routine? field, System.Collections.IEnumerator body)
+    {
+        StopRoutine(field);
+        field = null;
+        StartRoutineOnce(ref field, body);
     }
 }

@@ -11,7 +11,8 @@ public sealed class CarRoadController : Component
 {
     /// <summary>
     /// Clones <paramref name="carNumber"/> cars of the current level, each one random gap further
-    /// along the lane than the one before (the first one gap ahead of the start).
+    /// along the lane than the one before (the first one gap ahead of the start). For each car the
+    /// template is drawn first, then the gap. A level without car templates gets no cars.
     /// </summary>
     public void SetUpCars(int carNumber, float carMinDistance, float carMaxDistance, float speed)
     {
@@ -22,6 +23,8 @@ public sealed class CarRoadController : Component
         for (int n = 0; n < carNumber; n++)
         {
             var level = controller.CurrentLevel();
+            // Nothing to clone: the lane stays empty rather than failing the level's set-up.
+            if (level.cars.Count == 0) return;
             int index = Scene.Random.Range(0, level.cars.Count);
             offset += Scene.Random.Range(carMinDistance, carMaxDistance);
             var start = Transform.Position;

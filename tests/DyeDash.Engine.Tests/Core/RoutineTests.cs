@@ -142,21 +142,87 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartOnceKeepsOneRunningRoutinePerHandle()
+    public void StartOnceGoesByWhetherTheHandleIsEmptyNotWhetherItRuns()
     {
         var (host, o) = Make();
         Routine? moveCo = null;
         Assert.True(o.StartRoutineOnce(ref moveCo, Frames(o, "m", 3)));
         Assert.False(o.StartRoutineOnce(ref moveCo, Frames(o, "x", 3)));
         host.Step(4);
-        Assert.False(Routine.Running(moveCo));
-        Assert.True(o.StartRoutineOnce(ref moveCo, Frames(o, "y", 1)));
+
+        // The walk has ended but nobody emptied its field: it still counts as set.
+        Assert.NotNull(moveCo);
+        Assert.False(moveCo!.IsRunning);
+        Assert.False(o.StartRoutineOnce(ref moveCo, Frames(o, "x", 1)));
         Assert.DoesNotContain(o.Log, s => s.StartsWith('x'));
 
-        // A routine that ends within its first step leaves the handle empty.
-        Routine? quick = null;
-        Assert.True(o.StartRoutineOnce(ref quick, Frames(o, "q", 0)));
-        Assert.Null(quick);
+        moveCo = null;
+        Assert.True(o.StartRoutineOnce(ref moveCo, Frames(o, "y", 1)));
+        Assert.Contains("y0@4", o.Log);
+    }
+
+    private sealed class Filler : Component
+    {
+        public Routine? fillCo;
+        public int Runs;
+
+        public IEnumerator Fill(int frames)
+        {
+            Runs++;
+            for (int i = 0; i < frames; i++) yield return null;
+            fillCo = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void ARoutineThatEmptiesItsOwnFieldLeavesItEmpty(int frames)
+    {
+        Filler? f = null;
+        var host = new HeadlessHost(scene => f = scene.CreateObject("f").AddComponent<Filler>());
+        host.Step();
+        Assert.True(f!.StartRoutineOnce(ref f.fillCo, f.Fill(frames)));
+        Assert.Equal(frames == 0, f.fillCo is null);
+        host.Step(frames + 1);
+        Assert.Null(f.fillCo);
+        Assert.True(f.StartRoutineOnce(ref f.fillCo, f.Fill(frames)));
+        Assert.Equal(2, f.Runs);
+    }
+
+    private sealed class ZeroWaiter : Component
+    {
+        public readonly List<long> Resumed = new();
+        public bool FromStart;
+
+        public override void Start()
+        {
+            if (FromStart) StartRoutine(Body());
+        }
+
+        public override void Update()
+        {
+            if (!FromStart && Scene.Time.FrameCount == 1) StartRoutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0f);
+            Resumed.Add(Scene.Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWaitOfZeroSecondsResumesOnTheNextFrame(bool fromStart)
+    {
+        ZeroWaiter? w = null;
+        var host = new HeadlessHost(scene => w = scene.CreateObject("w").AddComponent(new ZeroWaiter { FromStart = fromStart }));
+        host.Step();
+        Assert.Empty(w!.Resumed);
+        host.Step();
+        Assert.Equal([2L], w.Resumed);
     }
 
     [Fact]

@@ -81,16 +81,18 @@ public class MoverTests
         Assert.Equal(new Vector3(3f, 0f, 0f), b.Transform.Position);
         var hit = logA.Hits[0];
         Assert.Same(b, hit.Collider);
-        // On b's surface facing a, at the bottom of their common height (the lower caps' centres).
+        // On b's side facing a, level with a's base, where a stands.
         Assert.Equal(2.5f, hit.Point.X, 2);
-        Assert.Equal(0.5f, hit.Point.Y, 2);
+        Assert.Equal(0f, hit.Point.Y, 3);
         Assert.Equal(-1f, hit.Normal.X, 2);
         Assert.True(hit.MoveDirection.X > 0f);
         // Only the mover that moved hears the contact.
         Assert.Empty(logB.Hits);
-        // The knock-back direction the game derives points away from the other character.
+        // The knock-back direction the game derives points away from the other character,
+        // level along the ground.
         var away = Vector3.Normalize(a.Transform.Position - hit.Point);
-        Assert.True(away.X < -0.7f, $"knock-back {away}");
+        Assert.Equal(-1f, away.X, 3);
+        Assert.Equal(0f, away.Y, 3);
     }
 
     [Fact]

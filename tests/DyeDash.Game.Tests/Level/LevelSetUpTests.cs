@@ -70,7 +70,8 @@ public class LevelSetUpTests
             Assert.Equal(c.characterObjs[i].id, c.charactersIds[i]);
             Assert.Equal(c.characterObjs[i].color, c.characterColors[i]);
             Assert.Equal(c.characterObjs[i].dyeColor, c.characterDyeColors[i]);
-            Assert.Equal(new Vector3((i - h) * RoadLayout.DistanceBetweenCharacters, 0f, RoadLayout.StartLineZ), runner.Transform.Position);
+            // Where it stood on its first frame (the rivals are already off to their buckets).
+            Assert.Equal(new Vector3((i - h) * RoadLayout.DistanceBetweenCharacters, 0f, RoadLayout.StartLineZ), body.endPosition);
             bool isPlayer = i == h;
             Assert.Equal(isPlayer, runner.GetComponent<PlayerController>() is not null);
             Assert.Equal(!isPlayer, runner.GetComponent<OpponentController>() is not null);

@@ -1,3 +1,4 @@
+using DyeDash.Engine.Hosting;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Content;
 using DyeDash.Game.Crosswalk;
@@ -77,10 +78,12 @@ public class RosterAndRoadTests
         var game = Run((level, _) => { level.carNumber = 3; level.carMinDistance = 6f; level.carMaxDistance = 6f; level.carSpeed = 2.5f; });
         var segment = game.Controller.environmentParent!.Children.First(t => t.GetComponent<RoadCollection>() is not null);
         var traffic = segment.GetComponent<RoadCollection>()!;
+        // The cars start driving in the set-up frame itself: each has taken its first step.
+        float firstStep = 2f * Math.Clamp(2.5f * HeadlessHost.FrameTime, 0f, 1f);
         foreach (var lane in new[] { traffic.CarRoadRight!, traffic.CarRoadLeft! })
         {
             var cars = lane.Transform.Children.Select(t => t.GetComponent<Car>()!).ToList();
-            Assert.Equal(new[] { 6f, 12f, 18f }, cars.Select(car => MathF.Round((car.Transform.Position - lane.Transform.Position).Length(), 3)));
+            Assert.Equal(new[] { 6f, 12f, 18f }, cars.Select(car => MathF.Round((car.Transform.Position - lane.Transform.Position).Length() - firstStep, 3)));
             Assert.All(cars, car => Assert.Equal(lane.Transform.Position, car.startPoint));
             Assert.All(cars, car => Assert.Equal(2.5f, car.moveSpeed));
         }
@@ -92,7 +95,8 @@ public class RosterAndRoadTests
         var game = new GameFixture(storedLevel: 4);
         game.Host.Step(1);
         var c = game.Controller;
-        c.scores.AddRange(c.characters.Select(_ => new UIText()));
+        // The score board of stage 0 has handed over one label per runner and coloured them.
+        Assert.Equal(c.characters.Count, c.scores.Count);
         c.SetScoresColor();
         Assert.Equal(c.characterObjs.Select(p => p.scoreColor), c.scores.Select(s => s.Color));
     }

@@ -1,0 +1,48 @@
+using DyeDash.Engine;
+using DyeDash.Engine.Analytics;
+using DyeDash.Engine.Storage;
+using DyeDash.Game.Autoplay;
+using DyeDash.Game.Content;
+using DyeDash.Game.Level;
+
+namespace DyeDash.Game.Tests.Autoplay;
+
+/// <summary>Levels played in a row without a window: each ends on its panel, whose button moves on.</summary>
+public class LevelRunnerTests
+{
+    [Fact]
+    public void WithNobodyPlayingEachLevelFailsAndTheFailButtonReplaysIt()
+    {
+        var settings = new MemorySettingsStore();
+        var analytics = new RecordingAnalytics();
+        var runner = new LevelRunner(GameContent.Load(), new SceneServices { Settings = settings, Analytics = analytics, Seed = 5 }, autoplay: false);
+        var results = runner.Run(2).ToList();
+
+        Assert.All(results, r =>
+        {
+            Assert.Equal(LevelEnd.Finished, r.End);
+            Assert.False(r.Won);
+            Assert.Equal(1, r.Level);
+            Assert.Equal(2, r.Scores.Count);
+            Assert.Equal(0, r.Scores[r.PlayerIndex]);
+            Assert.True(r.Scores.Sum() > 0);
+            Assert.Equal(r.Frames / 60.0, r.SimSeconds, 3);
+        });
+        Assert.Equal(0, settings.GetInt(LevelController.LevelCountKey));
+        // The replayed level started afresh.
+        Assert.NotNull(LevelController.instance);
+        Assert.False(LevelController.instance!.isLevelFinished);
+    }
+
+    [Fact]
+    public void ALevelThatDoesNotEndInTimeIsStuckAndTheRunMovesOn()
+    {
+        var settings = new MemorySettingsStore();
+        var runner = new LevelRunner(GameContent.Load(), new SceneServices { Settings = settings, Seed = 5 }, autoplay: false, maxSimSeconds: 2);
+        var result = runner.RunOne();
+        Assert.Equal(LevelEnd.Stuck, result.End);
+        Assert.Equal(120, result.Frames);
+        Assert.Equal(1, settings.GetInt(LevelController.LevelCountKey));
+        Assert.Equal(2, runner.RunOne().Level);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using DyeDash.Game.Characters;
+
+namespace DyeDash.Game.Tests.Characters;
+
+/// <summary>When two runners meet, the one with less dye falls and slides away.</summary>
+public class KnockDownTests
+{
+    // A, on the left, steps into B: only A's own move decides, and only about A.
+    private static (Arena arena, CharacterBase a, CharacterBase b) Meeting(int idA, float fillA, int idB, float fillB)
+    {
+        var arena = new Arena();
+        CharacterBase Make(int id, Vector3 at, float fill) => id == 0 ? arena.Player(at, fill) : arena.Rival(id, at, fill);
+        var a = Make(idA, Vector3.Zero, fillA);
+        var b = Make(idB, new Vector3(1.2f, 0f, 0f), fillB);
+        arena.Host.Step();
+        a.dyeFillAmount = fillA;
+        b.dyeFillAmount = fillB;
+        return (arena, a, b);
+    }
+
+    private static void StepInto(CharacterBase a)
+    {
+        for (int i = 0; i < 5; i++) a.controller!.Move(new Vector3(0.1f, -7f, 0f));
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 0, 0.5f, false, true)]     // a rival with less dye runs into the player
+    [InlineData(0, 0.5f, 1, 0f, false, false)]    // the player runs into a rival with less: nothing
+    [InlineData(0, 0.5f, 1, 0.5f, false, false)]  // equal tanks: the player never falls
+    [InlineData(2, 0f, 1, 0f, false, true)]       // equal tanks: the larger id falls
+    [InlineData(1, 0f, 2, 0f, false, false)]
+    [InlineData(1, 0.2f, 2, 0.5f, true, false)]   // already down: more dye alone does not fell it again
+    [InlineData(2, 0f, 1, 0f, true, true)]        // down, but equal and larger id: it falls again
+    public void TheRunnerWithLessDyeFalls(int idA, float fillA, int idB, float fillB, bool aDown, bool aFalls)
+    {
+        var (arena, a, b) = Meeting(idA, fillA, idB, fillB);
+        a.impacted = aDown;
+        StepInto(a);
+
+        Assert.Equal(aFalls, arena.Flag(a, "Fall"));
+        Assert.Equal(aFalls || aDown, a.impacted);
+        if (aFalls)
+        {
+            Assert.Equal(0f, a.dyeFillAmount);
+            Assert.Equal(0f, a.dyeContainerOpaque!.LocalScale.Y);
+            Assert.True(a.KnockBackLeft.X < -18f, $"knock-back {a.KnockBackLeft}");
+        }
+        else Assert.Equal(fillA, a.dyeFillAmount);
+        // The other runner is not changed by a contact it did not make.
+        Assert.False(b.impacted);
+        Assert.Equal(fillB, b.dyeFillAmount);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void NobodyFallsOnceTheStageOrTheLevelIsOver(bool stageOver, bool levelOver)
+    {
+        var (arena, a, _) = Meeting(1, 0f, 0, 0.5f);
+        arena.Level.isStageFinished = stageOver;
+        arena.Level.isLevelFinished = levelOver;
+        StepInto(a);
+        Assert.False(a.impacted);
+        Assert.False(arena.Flag(a, "Fall"));
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void OnOpenGroundTheSlideRunsLevelForAboutTwentyUnitsInAboutASecond(int fps)
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0.1f);
+        arena.Rival(1, new Vector3(1.5f, 0f, 0f), 0.5f);
+        arena.Host.Step();
+        player.dyeFillAmount = 0.1f;
+        arena.Steer(1f, 0f);
+        var from = player.Transform.Position;
+        for (int i = 0; i < 60 && !player.impacted; i++)
+        {
+            from = player.Transform.Position;
+            arena.Host.Step();
+        }
+        arena.Steer(0f, 0f);
+
+        int frames = 0;
+        while (player.impacted && frames < 10 * fps)
+        {
+            arena.Scene.Tick(1f / fps);
+            frames++;
+        }
+        var slid = player.Transform.Position - from;
+        Assert.InRange(-slid.X, 19.3f, 20.1f);
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+        Assert.InRange(frames / (float)fps, 0.9f, 1.1f);
+        Assert.True(arena.Flag(player, "Run"));
+        Assert.False(arena.Flag(player, "Fall"));
+    }
+
+    [Fact]
+    public void ThePlayersBucketsGoBackWhenItsSlideEnds()
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0f);
+        var bucket = arena.Bucket(0, new Vector3(0f, 0f, 1.5f));
+        arena.Rival(1, new Vector3(1.5f, 0f, 1f), 0.6f);
+        arena.Host.Step();
+        player.dyeFillAmount = 0f;
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
+        arena.Steer(1f, 0f);
+        Assert.True(arena.Host.RunUntil(() => player.impacted, 120));
+        arena.Steer(0f, 0f);
+        Assert.Single(player.collectedDyes);
+
+        // It gets up a frame before its buckets go back.
+        Assert.True(arena.Host.RunUntil(() => !player.impacted, 120));
+        Assert.Single(player.collectedDyes);
+        arena.Host.Step();
+        Assert.Empty(player.collectedDyes);
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        // Back at its grid place, already bobbing up from it.
+        Assert.InRange(Vector3.Distance(bucket.initialPos, bucket.Transform.Position), 0f, 0.02f);
+        Assert.Equal(0f, player.dyeFillAmount);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using DyeDash.Engine.Physics;
+using DyeDash.Game.Dye;
+
+namespace DyeDash.Game.Tests.Characters;
+
+/// <summary>The player's own buckets fill its tank; painting drains it; a dry tank gives them back.</summary>
+public class TankTests
+{
+    private static readonly Vector3 Ahead = new(0f, 0f, 1.5f);
+
+    [Theory]
+    [InlineData(0, 0.5f, true)]
+    [InlineData(0, 0.69f, true)]
+    [InlineData(0, 0.7f, false)]  // the tank is at its cap
+    [InlineData(2, 0.2f, false)]  // somebody else's bucket
+    public void ThePlayerTakesOnlyItsOwnBucketsAndOnlyBelowTheCap(int owner, float fill, bool taken)
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, fill);
+        var bucket = arena.Bucket(owner, Ahead);
+        arena.Steer(0f, 1f);
+        arena.Host.Step(30);
+
+        Assert.Equal(taken, player.collectedDyes.Contains(bucket.SceneObject));
+        Assert.Equal(taken ? MathF.Min(fill + 0.5f, 0.7f) : fill, player.dyeFillAmount, 5);
+        Assert.Equal(!taken, bucket.GetComponent<Collider>()!.Enabled);
+    }
+
+    [Fact]
+    public void TwoBucketsFillAnEmptyTankWithOneFillAnimationThatFollowsTheLevel()
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0f);
+        player.dyeContainerOpaque!.LocalScale = new Vector3(1f, 0f, 1f);
+        arena.Bucket(0, Ahead);
+        arena.Bucket(0, Ahead + new Vector3(0f, 0f, 0.9f));
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
+        Assert.Equal(0.5f, player.dyeFillAmount);
+        var fill = player.FillAnimation;
+        Assert.NotNull(fill);
+
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 2, 60));
+        arena.Steer(0f, 0f);
+        Assert.Equal(0.7f, player.dyeFillAmount, 5);
+        // The second pickup started no second animation: the first one follows the new level.
+        Assert.Same(fill, player.FillAnimation);
+
+        Assert.True(arena.Host.RunUntil(() => player.FillAnimation is null, 300));
+        Assert.InRange(player.dyeContainerOpaque.LocalScale.Y, 0.69f, 0.71f);
+    }
+
+    [Fact]
+    public void PaintingDrainsOneStepAFrameAndADryTankGivesTheBucketsBack()
+    {
+        var arena = new Arena();
+        var player = arena.Player(new Vector3(-2.7f, 0f, 21f), 0f);
+        player.dyeDecreaseSpeed = 0.1f;
+        var bucket = arena.Bucket(0, new Vector3(-2.7f, 0f, 23f));
+        var stripes = arena.Stripes();
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.startPainting, 120));
+        Assert.Single(player.collectedDyes);
+        Assert.Same(stripes[1].Transform, player.crossWalkTile);
+
+        // One step a frame, not scaled by frame time, in 32-bit floats.
+        var levels = new List<float> { player.dyeFillAmount };
+        for (int i = 0; i < 5; i++)
+        {
+            arena.Host.Step();
+            levels.Add(player.dyeFillAmount);
+        }
+        Assert.Equal(new[] { 0.4f, 0.3f, 0.2f, 0.1f }, levels.Take(4).Select(l => MathF.Round(l, 5)));
+        Assert.InRange(levels[4], 0f, 1e-6f);
+        Assert.InRange(levels[5], -0.11f, -0.09f);
+        Assert.Single(player.collectedDyes);
+
+        arena.Host.Step();
+        Assert.Equal(0f, player.dyeFillAmount);
+        Assert.Empty(player.collectedDyes);
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        Assert.Equal(0f, player.dyeContainerOpaque!.LocalScale.Y);
+        // The painting state itself stays until the player leaves the stripe.
+        Assert.True(player.startPainting);
+        Assert.NotNull(player.paintingCo);
+        Assert.False(player.paintingCo!.IsRunning);
+    }
+
+    [Fact]
+    public void ABucketFliesIntoTheTankAndHidesThereUntilItIsGivenBack()
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0f);
+        var bucket = arena.Bucket(0, Ahead);
+        var scale = bucket.Transform.LocalScale;
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
+        arena.Steer(0f, 0f);
+        var tank = player.dyeContainerOpaque!.Parent;
+        Assert.Same(tank, bucket.Transform.Parent);
+        Assert.True(bucket.particle!.ActiveSelf);
+
+        Assert.True(arena.Host.RunUntil(() => !bucket.SceneObject.ActiveSelf, 300));
+        Assert.Equal(new Vector3(0f, 0.75f, 0f), bucket.Transform.LocalPosition);
+        Assert.False(bucket.particle.ActiveSelf);
+        Assert.False(bucket.GetComponent<Collider>()!.Enabled);
+
+        player.RecycleDyes();
+        Assert.Null(bucket.Transform.Parent);
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        Assert.True(bucket.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(scale, bucket.Transform.LocalScale);
+        Assert.Equal(Ahead, bucket.initialPos);
+        var y = bucket.Transform.Position.Y;
+        arena.Host.Step(10);
+        Assert.True(bucket.Transform.Position.Y > y, "bobbing again");
+    }
+
+    [Fact]
+    public void WithoutTheFlightABucketVanishesInPlaceAndComesBackFromThere()
+    {
+        var arena = new Arena(collectAnim: false);
+        var player = arena.Player(Vector3.Zero, 0f);
+        var bucket = arena.Bucket(0, Ahead);
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
+        Assert.False(bucket.SceneObject.ActiveSelf);
+        Assert.Null(bucket.Transform.Parent);
+        player.RecycleDyes();
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        Assert.InRange(Vector3.Distance(Ahead, bucket.Transform.Position), 0f, 0.02f);
+    }
+
+    [Fact]
+    public void AWaitingBucketBobsOnceBetweenItsPlaceAndTheTopOfItsBob()
+    {
+        var arena = new Arena();
+        var bucket = arena.Bucket(0, Ahead);
+        var bob = bucket.GetComponent<DyeAnim>()!;
+        // The grid starts a bob before the bucket's first frame; the first frame replaces it.
+        bob.StartAnimation();
+        float top = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            arena.Host.Step();
+            top = MathF.Max(top, bucket.Transform.Position.Y);
+            Assert.InRange(bucket.Transform.Position.Y, -1e-4f, 0.2f + 1e-4f);
+        }
+        Assert.InRange(top, 0.19f, 0.2001f);
+    }
+}
