@@ -49,6 +49,7 @@ public static class BenchRunner
             Console.Error.WriteLine($"no benchmark matches {string.Join(' ', names)}; known: {string.Join(", ", all.Select(b => b.Name))}");
             return 2;
         }
+        if (Quick) Console.WriteLine("quick run: each benchmark briefly, to see that it works; the figures mean nothing");
         var broken = new List<string>();
         foreach (var b in chosen)
         {

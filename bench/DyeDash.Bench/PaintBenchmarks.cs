@@ -2,6 +2,7 @@ using System.Numerics;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Painting;
+using DyeDash.Game.Content;
 
 namespace DyeDash.Bench;
 
@@ -11,51 +12,57 @@ public static class PaintBenchmarks
     private static readonly Color Paint = new(0.9f, 0.2f, 0.35f, 1f);
 
     /// <summary>
-    /// Coverage measurements of 128 x 512 tiles as the game takes them: a readable copy with every
-    /// pixel compared with the painter's colour (0.01 tolerance), against a plain copy of the same
-    /// texels. Warm: one tile again and again, in the cache. Cold: many tiles taken in turn, each
-    /// one last read long before, as the game checks its tiles every 0.2 s between frames.
+    /// Coverage measurements as the game takes them: a readable copy with every pixel compared with
+    /// the painter's colour (0.01 tolerance), in one pass, against a plain copy of the same texels.
+    /// Warm: one tile again and again, in the cache. Cold: many tiles taken in turn, each one last
+    /// read long before, as the game checks its tiles every 0.2 s between frames. Measured on a
+    /// 128 x 512 tile and on the game's own stripe texture.
     /// </summary>
     public static IEnumerable<BenchLine> Coverage()
     {
-        var warm = MeasureCoverage(tiles: 1);
-        yield return new BenchLine("coverage_128x512_warm", Pixels / warm.Coverage / 1e6, "Mpixels/s",
-            $"{warm.Coverage * 1e6:F1} us per measurement: one pass that copies and compares every pixel");
-        yield return new BenchLine("coverage_128x512_warm_vs_memcpy", warm.Ratio, "ratio",
-            $"median of {warm.Rounds} rounds; plain copy {warm.Copy * 1e6:F1} us; goal at least 0.5");
+        // 160 large tiles or 4096 stripes, each with its copies: far more than the processor's caches hold.
+        var sizes = new[] { (W: 128, H: 512, Cold: 160), (W: RoadLayout.TileTextureWidth, H: RoadLayout.TileTextureHeight, Cold: 4096) };
+        foreach (var (w, h, coldTiles) in sizes)
+        {
+            string name = $"coverage_{w}x{h}";
+            int pixels = w * h;
+            var warm = MeasureCoverage(w, h, tiles: 1);
+            yield return new BenchLine($"{name}_warm", pixels / warm.Coverage / 1e6, "Mpixels/s",
+                $"{warm.Coverage * 1e6:F2} us per measurement: one pass that copies and compares every pixel");
+            yield return new BenchLine($"{name}_warm_vs_memcpy", warm.Ratio, "ratio",
+                $"median of {warm.Rounds} rounds; plain copy {warm.Copy * 1e6:F2} us; goal at least 0.5");
+            var cold = MeasureCoverage(w, h, tiles: BenchRunner.Pick(coldTiles, 4));
+            yield return new BenchLine($"{name}_cold", pixels / cold.Coverage / 1e6, "Mpixels/s",
+                $"{cold.Coverage * 1e6:F2} us per measurement, {cold.Tiles} tiles taken in turn");
+            yield return new BenchLine($"{name}_cold_vs_memcpy", cold.Ratio, "ratio",
+                $"median of {cold.Rounds} rounds; plain copy {cold.Copy * 1e6:F2} us");
+        }
 
-        // 160 tiles of 256 KiB, each with its copy: far more than the processor's caches hold.
-        var cold = MeasureCoverage(tiles: BenchRunner.Pick(160, 4));
-        yield return new BenchLine("coverage_128x512_cold", Pixels / cold.Coverage / 1e6, "Mpixels/s",
-            $"{cold.Coverage * 1e6:F1} us per measurement, {cold.Tiles} tiles taken in turn");
-        yield return new BenchLine("coverage_128x512_cold_vs_memcpy", cold.Ratio, "ratio",
-            $"median of {cold.Rounds} rounds; plain copy {cold.Copy * 1e6:F1} us");
-
-        var tile = NewTile();
+        var tile = NewTiles(1, 128, 512)[0];
         var reused = new ReadableTexture(128, 512);
         int matched = 0;
         WarmUp(() => matched = reused.CopyFromAndCount(tile, Paint));
         double bytes = BenchRunner.AllocatedBytesPerCall(() => matched = reused.CopyFromAndCount(tile, Paint));
         yield return new BenchLine("coverage_128x512_alloc", bytes, "bytes/measurement", "into a reused readable copy; goal 0");
         double fresh = BenchRunner.MedianSeconds(() => tile.ReadableCopy(Paint, out matched), perSample: 50);
-        Check(matched, Pixels / 2);
-        yield return new BenchLine("coverage_128x512_new_copy", Pixels / fresh / 1e6, "Mpixels/s", "a newly allocated readable copy each time instead of a reused one");
+        Check(matched, 128 * 256);
+        yield return new BenchLine("coverage_128x512_new_copy", 128 * 512 / fresh / 1e6, "Mpixels/s", "a newly allocated readable copy each time instead of a reused one");
     }
-
-    private const int Pixels = 128 * 512;
 
     private readonly record struct CoverageTimes(double Coverage, double Copy, double Ratio, int Rounds, int Tiles);
 
     /// <summary>
-    /// Seconds per coverage measurement and per plain copy, <paramref name="tiles"/> tiles taken in
-    /// turn. The two are timed in alternating rounds, so that both see the same machine load; each
-    /// figure is the median of the rounds, the ratio the median of the rounds' ratios.
+    /// Seconds per coverage measurement and per plain copy of <paramref name="width"/> x
+    /// <paramref name="height"/> tiles, <paramref name="tiles"/> of them taken in turn. The two are
+    /// timed in alternating rounds, so that both see the same machine load; each figure is the
+    /// median of the rounds, the ratio the median of the rounds' ratios.
     /// </summary>
-    private static CoverageTimes MeasureCoverage(int tiles)
+    private static CoverageTimes MeasureCoverage(int width, int height, int tiles)
     {
-        var textures = Enumerable.Range(0, tiles).Select(_ => NewTile()).ToArray();
-        var copies = textures.Select(_ => new ReadableTexture(128, 512)).ToArray();
-        var plain = textures.Select(_ => new Rgba32[Pixels]).ToArray();
+        int pixels = width * height;
+        var textures = NewTiles(tiles, width, height);
+        var copies = textures.Select(_ => new ReadableTexture(width, height)).ToArray();
+        var plain = textures.Select(_ => new Rgba32[pixels]).ToArray();
         int next = 0, matched = 0;
         void Copy()
         {
@@ -69,32 +76,38 @@ public static class PaintBenchmarks
         }
         WarmUp(Copy);
         WarmUp(Coverage);
+        // Batches of about 13 million texels, whatever the tile's size.
+        int perSample = Math.Max(200, 200 * 65_536 / pixels);
         int rounds = BenchRunner.Pick(7, 1);
         var copyTimes = new double[rounds];
         var coverageTimes = new double[rounds];
         var ratios = new double[rounds];
         for (int round = 0; round < rounds; round++)
         {
-            copyTimes[round] = BenchRunner.MedianSeconds(Copy, perSample: 200, warmupSeconds: 0.05);
-            coverageTimes[round] = BenchRunner.MedianSeconds(Coverage, perSample: 200, warmupSeconds: 0.05);
+            copyTimes[round] = BenchRunner.MedianSeconds(Copy, perSample, warmupSeconds: 0.05);
+            coverageTimes[round] = BenchRunner.MedianSeconds(Coverage, perSample, warmupSeconds: 0.05);
             ratios[round] = copyTimes[round] / coverageTimes[round];
-            Check(matched, Pixels / 2);
+            Check(matched, width * (height / 2));
         }
         return new(BenchRunner.Median(coverageTimes), BenchRunner.Median(copyTimes), BenchRunner.Median(ratios), rounds, tiles);
     }
 
-    /// <summary>A 128 x 512 tile, its lower half in the painter's colour, so the compare sees both outcomes.</summary>
-    private static PaintableTexture NewTile()
+    /// <summary>Tiles of one scene, the lower half of each in the painter's colour, so the compare sees both outcomes.</summary>
+    private static PaintableTexture[] NewTiles(int count, int width, int height)
     {
-        PaintableTexture tex = null!;
+        var tiles = new PaintableTexture[count];
         _ = new HeadlessHost(scene =>
         {
-            tex = scene.CreateObject("tile").AddComponent<PaintableTexture>();
-            tex.Resize(128, 512);
+            for (int i = 0; i < count; i++)
+            {
+                tiles[i] = scene.CreateObject("tile").AddComponent<PaintableTexture>();
+                tiles[i].Resize(width, height);
+            }
         });
-        for (int y = 0; y < 256; y++)
-            for (int x = 0; x < 128; x++) tex.SetPixel(x, y, Paint);
-        return tex;
+        foreach (var tex in tiles)
+            for (int y = 0; y < height / 2; y++)
+                for (int x = 0; x < width; x++) tex.SetPixel(x, y, Paint);
+        return tiles;
     }
 
     /// <summary>

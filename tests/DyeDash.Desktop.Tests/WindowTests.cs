@@ -85,4 +85,25 @@ public sealed class WindowTests : IDisposable
         int stripes = s.Count(c => White(c) || c is { R: > 200, G: > 200, B: > 190 }, 0, 0, s.Width, s.Height / 2);
         Assert.True(stripes > 3000, $"only {stripes} stripe-white pixels in the upper half");
     }
+
+    [Fact]
+    public void The_window_benchmark_times_the_last_level_whatever_the_stored_progress_and_writes_no_player_file()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "dyedash")).FullName;
+        var settings = Path.Combine(folder, "settings.json");
+        const string stored = "{\"levelCount\": 0}";
+        File.WriteAllText(settings, stored);
+        var r = DyedashProcess.Run(["--bench-frames", "3"], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = _display.Display,
+            ["XDG_CONFIG_HOME"] = _dir,
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        int levels = Game.Content.GameContent.Load().Levels.Count;
+        Assert.Contains($"frames: 3 of level {levels} of {levels} at 540x960", r.Stdout);
+        Assert.Matches(@"(?m)^whole_frame_vs_plain_raylib_ratio: \d+\.\d{3} ", r.Stdout);
+        Assert.Matches(@"(?m)^shapes_vs_plain_raylib_ratio: \d+\.\d{3} ", r.Stdout);
+        Assert.Equal(stored, File.ReadAllText(settings));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
 }

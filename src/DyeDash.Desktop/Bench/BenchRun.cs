@@ -5,13 +5,19 @@ using DyeDash.Desktop.Hosting;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
+using DyeDash.Engine.Analytics;
+using DyeDash.Engine.Storage;
+using DyeDash.Game.Level;
 
 namespace DyeDash.Desktop.Bench;
 
 /// <summary>
-/// Times frames of the scene with vsync off and fixed 1/60 s game frames, then times a plain loop
-/// of Raylib shape calls drawing the same primitives, particles, texture uploads and flat drawing in the same
-/// window, and prints the medians and the renderer's overhead as their ratio.
+/// Times frames of the scene with vsync off and fixed 1/60 s game frames, then records one frame's
+/// shapes, particles, texture work and flat drawing and times a plain loop of Raylib calls drawing
+/// just those in the same window. Prints the medians and two ratios: the renderer's whole frame
+/// against the plain loop's (both from the start of drawing to after the buffer swap), and the
+/// world pass alone (the shapes, from the start of drawing to the end of the 3D pass, before the
+/// canvas and the swap, which both loops share and which would hide the renderer's own cost).
 /// </summary>
 internal sealed class BenchRun
 {
@@ -21,8 +27,7 @@ internal sealed class BenchRun
     private readonly RecordingGraphics _g;
     private readonly SceneRenderer _renderer;
     private readonly Scene _scene;
-    private readonly Stopwatch _clock = new();
-    private double _renderMs;
+    private double _renderMs, _worldMs;
 
     public BenchRun(RaylibWindow window, IGraphics graphics, Scene scene)
     {
@@ -32,53 +37,86 @@ internal sealed class BenchRun
         _scene = scene;
     }
 
+    /// <summary>
+    /// The scene to time, chosen by the benchmark and not by the player's progress: the last (largest)
+    /// level with a fixed seed, settings and events kept in memory, so that every run times the same
+    /// frames and none writes the player's files.
+    /// </summary>
+    public static Scene CreateScene(GameSetup setup, int width, int height)
+    {
+        var settings = new MemorySettingsStore();
+        if (setup.LevelCount > 0) settings.SetInt(LevelController.LevelCountKey, setup.LevelCount - 1);
+        var services = setup.Services(width, height, GameSetup.FixedSeed) with { Settings = settings, Analytics = new RecordingAnalytics() };
+        return new Scene(setup.Builder, services);
+    }
+
     public int Run(int frames)
     {
         _window.SetTargetFps(0);
         _scene.Render = Draw;
+        for (int i = 0; i < WarmUpFrames; i++) _scene.Tick(WindowHost.FixedFrame);
+
+        // Record one frame's shapes and flat drawing, for the plain loop to draw just those.
+        _renderer.RecordPrimitives = true;
+        _g.Recording = true;
+        _scene.Tick(WindowHost.FixedFrame);
+        _g.Recording = false;
+        _renderer.RecordPrimitives = false;
+        if (_renderer.LastView is not { } view)
+        {
+            Console.Error.WriteLine("dyedash: the scene has no camera, so there is no world pass to time");
+            return 1;
+        }
+        var solid = _renderer.Primitives.Where(p => p.color.A >= SceneRenderer.SeeThroughBelow).ToList();
+        var seeThrough = _renderer.Primitives.Where(p => p.color.A < SceneRenderer.SeeThroughBelow).ToList();
+        var background = Rgba.From(Engine.Presentation.Camera.Main(_scene)!.Background);
+
+        // A game frame and a plain frame in turn, so that both see the same load on the machine.
         var frameMs = new double[frames];
         var renderMs = new double[frames];
-        for (int i = 0; i < WarmUpFrames; i++) _scene.Tick(WindowHost.FixedFrame);
+        var worldMs = new double[frames];
+        var plainMs = new double[frames];
+        var plainWorldMs = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             _scene.Tick(WindowHost.FixedFrame);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             renderMs[i] = _renderMs;
-        }
+            worldMs[i] = _worldMs;
 
-        // Record one frame's primitives and flat drawing, then draw just those, plainly.
-        _renderer.RecordPrimitives = true;
-        _g.Recording = true;
-        _scene.Tick(WindowHost.FixedFrame);
-        _g.Recording = false;
-        _renderer.RecordPrimitives = false;
-        var view = _renderer.LastView;
-        var plainMs = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            _g.BeginFrame(new Rgba(140, 190, 230));
-            if (view is { } v)
-            {
-                RaylibPlainScene.Begin3D(v.Position, v.Forward, v.Up, _scene.FindObjectOfType<Engine.Presentation.Camera>()?.FieldOfView ?? 60f);
-                RaylibPlainScene.Draw(_renderer.Primitives);
-                RaylibPlainScene.DrawQuads(_renderer.ParticleQuads);
-                foreach (var call in _g.Replay3D) call(_g);
-                RaylibPlainScene.End3D();
-            }
+            start = Stopwatch.GetTimestamp();
+            // The same order as the renderer's: solid shapes, paint textures, then the see-through
+            // shapes and particles without depth writes; the flat drawing on top.
+            _g.BeginFrame(background);
+            _g.Begin3D(view.ViewMatrix, view.Projection);
+            RaylibPlainScene.DrawShapes(solid);
+            foreach (var call in _g.Replay3D) call(_g);
+            RaylibPlainScene.BeginSeeThrough();
+            RaylibPlainScene.DrawShapes(seeThrough);
+            RaylibPlainScene.DrawQuads(_renderer.ParticleQuads);
+            RaylibPlainScene.EndSeeThrough();
+            _g.End3D();
             foreach (var call in _g.Replay2D) call(_g);
             _g.EndFrame();
             plainMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            plainWorldMs[i] = WorldMs();
         }
 
         double frame = Median(frameMs), render = Median(renderMs), plain = Median(plainMs);
+        double world = Median(worldMs), plainWorld = Median(plainWorldMs);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"frames: {frames} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
-        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000}"));
-        Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000}"));
-        Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000}"));
-        Console.WriteLine(string.Create(inv, $"renderer_overhead_ratio: {render / plain:0.000}"));
+        // Read back from the scene: the level it really set up.
+        var level = _scene.FindObjectOfType<LevelController>();
+        string timed = level is null ? "the demo scene" : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}";
+        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
+        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing)"));
+        Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000} (the renderer's frame, to after the buffer swap)"));
+        Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000} (the plain loop's frame, to after the buffer swap)"));
+        Console.WriteLine(string.Create(inv, $"whole_frame_vs_plain_raylib_ratio: {render / plain:0.000} (render_ms over plain_raylib_ms)"));
+        Console.WriteLine(string.Create(inv, $"shapes_ms_median: {world:0.000} (the renderer's world pass, before the canvas and the swap)"));
+        Console.WriteLine(string.Create(inv, $"plain_shapes_ms_median: {plainWorld:0.000} (the plain loop's world pass, before the canvas and the swap)"));
+        Console.WriteLine(string.Create(inv, $"shapes_vs_plain_raylib_ratio: {world / plainWorld:0.000} (shapes_ms over plain_shapes_ms)"));
         return 0;
     }
 
@@ -88,7 +126,11 @@ internal sealed class BenchRun
         _renderer.Draw(scene);
         _g.EndFrame();
         _renderMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _worldMs = WorldMs();
     }
+
+    /// <summary>The last frame's world pass: from the start of drawing to the end of the 3D pass.</summary>
+    private double WorldMs() => Stopwatch.GetElapsedTime(_g.FrameBegan, _g.WorldEnded).TotalMilliseconds;
 
     private static double Median(double[] values)
     {

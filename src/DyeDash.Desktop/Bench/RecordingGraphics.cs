@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
 
@@ -5,7 +6,8 @@ namespace DyeDash.Desktop.Bench;
 
 /// <summary>
 /// Passes every call on to the real graphics and, while <see cref="Recording"/>, keeps the flat
-/// drawing and textured quads so the benchmark can replay them as plain library calls.
+/// drawing and textured quads so the benchmark can replay them as plain library calls. Notes when
+/// the frame began and when its world pass ended, so that the pass can be timed on its own.
 /// </summary>
 internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
 {
@@ -16,9 +18,21 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
     /// <summary>Flat calls made on top (canvas, labels, overlay).</summary>
     public List<Action<IGraphics>> Replay2D { get; } = new();
 
+    /// <summary>Timestamp (<see cref="Stopwatch.GetTimestamp"/>) right after the last frame began.</summary>
+    public long FrameBegan { get; private set; }
+
+    /// <summary>Timestamp right after the last world pass ended (its triangles sent and flushed).</summary>
+    public long WorldEnded { get; private set; }
+
     public int Width => inner.Width;
     public int Height => inner.Height;
-    public void BeginFrame(Rgba background) => inner.BeginFrame(background);
+
+    public void BeginFrame(Rgba background)
+    {
+        inner.BeginFrame(background);
+        FrameBegan = Stopwatch.GetTimestamp();
+    }
+
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) => inner.Begin3D(view, projection);
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => inner.DrawTriangles(vertices, depthWrite);
 
@@ -28,7 +42,11 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
         if (Recording) Replay3D.Add(g => g.DrawTexturedQuad(texture, a, b, c, d, tint));
     }
 
-    public void End3D() => inner.End3D();
+    public void End3D()
+    {
+        inner.End3D();
+        WorldEnded = Stopwatch.GetTimestamp();
+    }
 
     public void FillRect(float x, float y, float width, float height, Rgba color, float cornerRadius = 0f)
     {

@@ -29,8 +29,8 @@ internal sealed record Options
           --frames N            stop after N frames (window or headless)
           --screenshot PATH     run the frames (default 30) at a fixed 1/60 s and a fixed seed,
                                 save the window as a PNG and exit
-          --bench-frames N      time N frames with vsync off and print frame_ms_median and the
-                                renderer's overhead against plain Raylib calls
+          --bench-frames N      time N frames of the last level with vsync off and print
+                                frame_ms_median and the renderer's cost against plain Raylib calls
           --size WxH            window size in pixels (default 540x960)
           --msaa                turn on 4x multisampling (slower on software OpenGL)
           --verbose             show the graphics library's information log

@@ -36,6 +36,9 @@ internal sealed class GameSetup
     /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
     public bool Demo { get; }
 
+    /// <summary>The number of levels in the checked level file (0 for the demo).</summary>
+    public int LevelCount => _levels?.Levels.Count ?? 0;
+
     public Action<Scene> Builder => _levels is { } levels ? scene => GameScene.Build(scene, levels) : DemoScene.Build;
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;

@@ -45,7 +45,7 @@ internal sealed class WindowHost
         bool opened;
         string? why;
         using (probe)
-            opened = window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || _setup.MsaaSetting, _options.Verbose,
+            opened = window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || (!timed && _setup.MsaaSetting), _options.Verbose,
                 fitScreen: !_options.SizeGiven && !fixedStep, out why);
         if (!opened)
         {
@@ -54,7 +54,10 @@ internal sealed class WindowHost
         }
         using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
         var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
-        var scene = _setup.CreateScene(units, unitsHigh, fixedStep ? GameSetup.FixedSeed : null);
+        // A benchmark times the scene it picks itself, whatever the player's progress and settings.
+        var scene = timed
+            ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh)
+            : _setup.CreateScene(units, unitsHigh, fixedStep ? GameSetup.FixedSeed : null);
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
         catch (Exception e)

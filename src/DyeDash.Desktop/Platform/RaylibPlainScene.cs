@@ -1,40 +1,32 @@
 using System.Numerics;
-using DyeDash.Engine;
+using DyeDash.Desktop.Rendering;
 using DyeDash.Engine.Presentation;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace DyeDash.Desktop.Platform;
 
 /// <summary>
-/// The benchmark's yardstick: the same primitives drawn with Raylib's own shape calls in a plain
-/// loop (one push, multiply, draw and pop per shape), unlit, with the same segment counts
-/// (the coarse ones where the renderer used them).
+/// The window benchmark's yardstick: the shapes of one recorded frame drawn as a plain loop of
+/// Raylib calls, the way Raylib's own shape functions draw (one push, multiply, triangle list and
+/// pop per shape, the library moving each vertex), from the renderer's own precomputed unit meshes,
+/// unlit. Same meshes, same triangles: what the renderer costs beyond this is its own work.
 /// </summary>
 internal static class RaylibPlainScene
 {
-    public static void Begin3D(Vector3 position, Vector3 forward, Vector3 up, float fovDegrees)
-    {
-        var camera = new Camera3D(position, position + forward, up, fovDegrees, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-    }
+    private const int Triangles = (int)DrawMode.Triangles;
 
-    public static void Draw(IReadOnlyList<(PrimitiveShape shape, bool far, Matrix4x4 world, DyeDash.Engine.Color color)> primitives)
+    public static void DrawShapes(IReadOnlyList<(PrimitiveShape shape, bool far, Matrix4x4 world, DyeDash.Engine.Color color)> shapes)
     {
-        foreach (var (shape, far, world, c) in primitives)
+        foreach (var (shape, far, world, c) in shapes)
         {
-            var color = new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            var positions = ShapeMesh.For(shape, far).Positions;
+            Rlgl.CheckRenderBatchLimit(positions.Length);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
-            switch (shape)
-            {
-                // Raylib's sphere has rings + 2 bands; its capsule has `rings` bands per cap.
-                case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, far ? 2 : 6, far ? 6 : 8, color); break;
-                case PrimitiveShape.Cylinder: Raylib.DrawCylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, far ? 6 : 12, color); break;
-                case PrimitiveShape.Capsule: Raylib.DrawCapsule(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, far ? 6 : 8, far ? 1 : 2, color); break;
-                case PrimitiveShape.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, color); break;
-                default: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, color); break;
-            }
+            Rlgl.Begin(Triangles);
+            Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            foreach (var p in positions) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.End();
             Rlgl.PopMatrix();
         }
     }
@@ -44,13 +36,24 @@ internal static class RaylibPlainScene
     {
         foreach (var (a, b, c, d, k) in quads)
         {
-            var color = new RlColor(k.R, k.G, k.B, k.A);
+            var color = new Raylib_cs.Color(k.R, k.G, k.B, k.A);
             Raylib.DrawTriangle3D(a, b, c, color);
             Raylib.DrawTriangle3D(a, c, d, color);
         }
     }
 
-    public static void End3D() => Raylib.EndMode3D();
+    /// <summary>What follows is see-through: drawn after the rest, leaving the depth buffer as it is.</summary>
+    public static void BeginSeeThrough()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+    }
+
+    public static void EndSeeThrough()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Matrix4x4 TopBand = Matrix4x4.CreateScale(1.01f, 0.1f, 1.01f) * Matrix4x4.CreateTranslation(0f, 0.455f, 0f);
 
     /// <summary>Alpha below which a shape counts as see-through.</summary>
-    private const float SeeThroughBelow = 0.995f;
+    internal const float SeeThroughBelow = 0.995f;
 
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
