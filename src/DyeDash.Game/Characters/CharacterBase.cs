@@ -347,6 +347,15 @@ public abstract class CharacterBase : Component
         collectedDyes.Clear();
     }
 
+    /// <summary>After painting: the hand target as authored, the nozzle straight and in its place.</summary>
+    internal void ResetAim()
+    {
+        handTarget = initialHandTarget;
+        if (spray is null) return;
+        spray.LocalRotation = Quaternion.Identity;
+        spray.LocalPosition = Vector3.Zero;
+    }
+
     /// <summary>How far before the finished crosswalk the runners wait.</summary>
     public const float WaitBeforeCrosswalk = 4f;
 

@@ -74,13 +74,7 @@ public sealed class PaintTrigger : Component
     private IEnumerator RigWait()
     {
         yield return new WaitForSeconds(RigResetSeconds);
-        var player = playerController!;
-        player.handTarget = player.initialHandTarget;
-        if (player.spray is not null)
-        {
-            player.spray.LocalRotation = Quaternion.Identity;
-            player.spray.LocalPosition = Vector3.Zero;
-        }
+        playerController!.ResetAim();
         rigWaitCo = null;
     }
 

@@ -131,12 +131,7 @@ public sealed partial class OpponentController
     private IEnumerator RigWait()
     {
         yield return new WaitForSeconds(0.2f);
-        handTarget = initialHandTarget;
-        if (spray is not null)
-        {
-            spray.LocalRotation = Quaternion.Identity;
-            spray.LocalPosition = Vector3.Zero;
-        }
+        ResetAim();
         rigWaitCo = null;
     }
 
