@@ -1,17 +1,28 @@
+using System.Text;
+
 namespace DyeDash.Game.Content;
 
-/// <summary>Loads the level file that is embedded in the game.</summary>
+/// <summary>Loads the level file that is embedded in the game, or one given by its path.</summary>
 public static class GameContent
 {
     /// <summary>The name of the embedded level file.</summary>
     public const string LevelFileName = "levels.json";
 
+    /// <summary>Largest level file read from a path: the shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     /// <summary>
-    /// Reads and checks the embedded level file. Throws <see cref="LevelDataException"/>, with one
-    /// message naming the level and the field, when the file is refused; the program calls this up
-    /// front so that a bad file stops it before a window opens.
+    /// Reads and checks the embedded level file. Throws <see cref="LevelDataException"/>, whose
+    /// message is one line naming the level and the field, when the file is refused; the program
+    /// calls this up front so that a bad file stops it before a window opens.
     /// </summary>
     public static LevelCatalogue Load() => Parse(ReadEmbedded(), LevelFileName);
+
+    /// <summary>
+    /// Reads and checks the level file at <paramref name="path"/> (taken as a plain file path and
+    /// named as given in messages). A file that cannot be read is refused like a bad one.
+    /// </summary>
+    public static LevelCatalogue LoadFile(string path) => Parse(ReadFile(path), path);
 
     /// <summary>Checks a level file given as text (tests, tools); <paramref name="source"/> names it in messages.</summary>
     public static LevelCatalogue Parse(string json, string source = LevelFileName) =>
@@ -26,5 +37,32 @@ public static class GameContent
             ?? throw new LevelDataException($"{LevelFileName}: the embedded file is missing.");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// The text of the level file at <paramref name="path"/>, read as UTF-8 up to
+    /// <see cref="MaxFileBytes"/> (so that a device or an endless stream given by mistake is refused,
+    /// not read for ever).
+    /// </summary>
+    /// <exception cref="LevelDataException">The file cannot be read; the message says why in one line.</exception>
+    public static string ReadFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0) throw new LevelDataException("the level file's path is empty");
+        if (Directory.Exists(path)) throw new LevelDataException($"{path}: is a folder, not a level file");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[MaxFileBytes + 1];
+            int length = 0, read;
+            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
+            if (length > MaxFileBytes) throw new LevelDataException($"{path}: is larger than {MaxFileBytes >> 20} MB; a level file is far smaller");
+            try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, length).TrimStart('\uFEFF'); }
+            catch (DecoderFallbackException) { throw new LevelDataException($"{path}: is not a text file (it must be UTF-8 JSON)"); }
+        }
+        catch (FileNotFoundException) { throw new LevelDataException($"{path}: no such file"); }
+        catch (DirectoryNotFoundException) { throw new LevelDataException($"{path}: no such file (its folder does not exist)"); }
+        catch (UnauthorizedAccessException) { throw new LevelDataException($"{path}: cannot be read (permission denied)"); }
+        catch (IOException e) { throw new LevelDataException($"{path}: cannot be read ({e.Message})"); }
     }
 }

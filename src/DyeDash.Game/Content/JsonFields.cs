@@ -5,98 +5,127 @@ using DyeDash.Engine;
 namespace DyeDash.Game.Content;
 
 /// <summary>
-/// Typed reads of one JSON object of the level file. Every failure becomes a
-/// <see cref="LevelDataException"/> whose message names the file, the owner (a level or a profile)
-/// and the field's path, so that one line tells the author what to fix.
+/// Typed reads of one JSON object of the level file. A field that is missing or wrong is written
+/// down as a problem whose line names the file, the owner (a level or a profile) and the field's
+/// path, so that one line tells the author what to fix; the read then gives null and the reader
+/// goes on with the next field. An entry that is not an object at all is one problem, and its
+/// fields are not looked at.
 /// </summary>
 internal readonly struct JsonFields
 {
     private readonly JsonElement _obj;
+    private readonly LevelProblems _problems;
 
-    public JsonFields(JsonElement obj, string source, string owner, string prefix)
+    public JsonFields(JsonElement obj, LevelProblems problems, string source, string owner, string prefix)
     {
         Source = source;
         Owner = owner;
         Prefix = prefix;
-        if (obj.ValueKind != JsonValueKind.Object)
-            throw new LevelDataException($"{source}: {owner}: {(prefix.Length == 0 ? "entry" : prefix.TrimEnd('.'))}: must be an object {{ ... }}");
-        _obj = obj;
+        _problems = problems;
+        IsObject = obj.ValueKind == JsonValueKind.Object;
+        if (IsObject) _obj = obj;
+        else problems.Add($"{source}: {owner}: {(prefix.Length == 0 ? "entry" : prefix.TrimEnd('.'))}: must be an object {{ ... }}");
     }
 
     public string Source { get; }
     public string Owner { get; }
     public string Prefix { get; }
 
-    /// <summary>A refusal naming <paramref name="field"/> of this object.</summary>
-    public LevelDataException Fail(string field, string problem) => new($"{Source}: {Owner}: {Prefix}{field}: {problem}");
+    /// <summary>False when the entry was not an object (already reported); every read then gives null.</summary>
+    public bool IsObject { get; }
 
-    /// <summary>Refuses a field that the file does not define (usually a misspelt name).</summary>
+    /// <summary>Problems of the whole file so far (a reader compares it before and after a part).</summary>
+    public int ProblemCount => _problems.Count;
+
+    /// <summary>Writes down a problem with <paramref name="field"/> of this object.</summary>
+    public void Fail(string field, string problem) => _problems.Add($"{Source}: {Owner}: {Prefix}{field}: {problem}");
+
+    /// <summary>Reports each field that the file does not define (usually a misspelt name).</summary>
     public void RejectUnknown(params string[] known)
     {
+        if (!IsObject) return;
         foreach (var p in _obj.EnumerateObject())
             if (System.Array.IndexOf(known, p.Name) < 0)
-                throw Fail(p.Name, "unknown field (known: " + string.Join(", ", known) + ")");
+                Fail(p.Name, "unknown field (known: " + string.Join(", ", known) + ")");
     }
 
-    public JsonElement Get(string field) =>
-        _obj.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null ? v : throw Fail(field, "missing");
+    public JsonElement? Get(string field)
+    {
+        if (!IsObject) return null;
+        if (_obj.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null) return v;
+        Fail(field, "missing");
+        return null;
+    }
 
-    /// <summary>A nested object, read with the same owner.</summary>
-    public JsonFields Object(string field) => new(Get(field), Source, Owner, Prefix + field + ".");
+    /// <summary>A nested object, read with the same owner; null when it is missing.</summary>
+    public JsonFields? Object(string field) =>
+        Get(field) is { } v ? new JsonFields(v, _problems, Source, Owner, Prefix + field + ".") : null;
 
     /// <summary>An entry of an array field, read as an object with the same owner.</summary>
-    public JsonFields Entry(string field, int index, JsonElement element) => new(element, Source, Owner, $"{Prefix}{field}[{index}].");
+    public JsonFields Entry(string field, int index, JsonElement element) => new(element, _problems, Source, Owner, $"{Prefix}{field}[{index}].");
 
-    public int Int(string field, int min = int.MinValue)
+    /// <summary>Another object of the same file (a profile, a level) with its own owner.</summary>
+    public JsonFields Other(JsonElement obj, string owner) => new(obj, _problems, Source, owner, "");
+
+    public int? Int(string field, int min = int.MinValue)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
-        if (i < min) throw Fail(field, $"is {i}; must be {min} or more");
+        if (Get(field) is not { } v) return null;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) { Fail(field, "must be a whole number"); return null; }
+        if (i < min) { Fail(field, $"is {i}; must be {min} or more"); return null; }
         return i;
     }
 
-    public float Float(string field, float min = float.NegativeInfinity)
+    public float? Float(string field, float min = float.NegativeInfinity)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(field, "must be a number");
+        if (Get(field) is not { } v) return null;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || !float.IsFinite((float)d))
+        {
+            Fail(field, "must be a number");
+            return null;
+        }
         float f = (float)d;
-        if (f < min) throw Fail(field, $"is {Text(f)}; must be {Text(min)} or more");
+        if (f < min) { Fail(field, $"is {Text(f)}; must be {Text(min)} or more"); return null; }
         return f;
     }
 
-    public string String(string field)
+    public string? String(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be a text in double quotes");
+        if (Get(field) is not { } v) return null;
+        if (v.ValueKind != JsonValueKind.String) { Fail(field, "must be a text in double quotes"); return null; }
         var s = v.GetString()!;
-        if (s.Trim().Length == 0) throw Fail(field, "must not be empty");
+        if (s.Trim().Length == 0) { Fail(field, "must not be empty"); return null; }
         return s;
     }
 
-    public Color Color(string field)
+    public Color? Color(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.String || !Engine.Color.TryParseHex(v.GetString(), out var c))
-            throw Fail(field, "must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\"");
-        return c;
+        if (Get(field) is not { } v) return null;
+        if (v.ValueKind == JsonValueKind.String && Engine.Color.TryParseHex(v.GetString(), out var c)) return c;
+        Fail(field, "must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\"");
+        return null;
     }
 
-    public List<JsonElement> Array(string field)
+    public List<JsonElement>? Array(string field)
     {
-        var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list [ ... ]");
-        return v.EnumerateArray().ToList();
+        if (Get(field) is not { } v) return null;
+        if (v.ValueKind == JsonValueKind.Array) return v.EnumerateArray().ToList();
+        Fail(field, "must be a list [ ... ]");
+        return null;
     }
 
-    /// <summary>A list of texts (profile keys, car names).</summary>
-    public List<string> Strings(string field)
+    /// <summary>A list of texts (profile keys, car names); an entry that is no text is reported and left out as null.</summary>
+    public List<string?>? Strings(string field)
     {
-        var list = new List<string>();
-        var items = Array(field);
+        if (Array(field) is not { } items) return null;
+        var list = new List<string?>(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i].ValueKind != JsonValueKind.String) throw Fail($"{field}[{i}]", "must be a text in double quotes");
-            list.Add(items[i].GetString()!);
+            if (items[i].ValueKind == JsonValueKind.String) list.Add(items[i].GetString()!);
+            else
+            {
+                Fail($"{field}[{i}]", "must be a text in double quotes");
+                list.Add(null);
+            }
         }
         return list;
     }

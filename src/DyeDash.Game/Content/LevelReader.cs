@@ -4,104 +4,173 @@ using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Content;
 
-/// <summary>Reads and checks one level record of the level file.</summary>
+/// <summary>
+/// Reads and checks one level record of the level file. Every problem is reported; a check that
+/// needs a field already found wrong is skipped. The level is kept only when it has no problem.
+/// </summary>
 internal static class LevelReader
 {
     /// <summary>Most runners a level may have: the start line and the score board are built for five.</summary>
     public const int MaxRunners = 5;
 
-    public static LevelController.Level Read(JsonFields f, IReadOnlyDictionary<string, Character> profiles)
+    public static LevelController.Level? Read(JsonFields f, ProfileTable profiles)
     {
+        if (!f.IsObject) return null;
+        int before = f.ProblemCount;
         f.RejectUnknown("roadLength", "crosswalks", "characters", "cars", "carNumber", "carMinDistance", "carMaxDistance", "carSpeed", "grid");
-        var level = new LevelController.Level { roadLength = f.Int("roadLength") };
-        if (level.roadLength < 1) throw f.Fail("roadLength", $"is {level.roadLength}; a level needs at least one road segment");
+        var level = new LevelController.Level();
 
-        var crosswalks = f.Array("crosswalks");
-        if (crosswalks.Count == 0) throw f.Fail("crosswalks", "a level needs at least one crosswalk");
-        for (int k = 0; k < crosswalks.Count; k++) level.crosswalks.Add(ReadCrosswalk(f.Entry("crosswalks", k, crosswalks[k])));
+        var roadLength = f.Int("roadLength");
+        if (roadLength < 1) f.Fail("roadLength", $"is {roadLength}; a level needs at least one road segment");
+        else if (roadLength is { } length) level.roadLength = length;
 
-        ReadRunners(f, profiles, level.characters);
+        if (f.Array("crosswalks") is { } crosswalks)
+        {
+            if (crosswalks.Count == 0) f.Fail("crosswalks", "a level needs at least one crosswalk");
+            for (int k = 0; k < crosswalks.Count; k++)
+                if (ReadCrosswalk(f.Entry("crosswalks", k, crosswalks[k])) is { } crosswalk) level.crosswalks.Add(crosswalk);
+        }
+
+        bool runnersKnown = ReadRunners(f, profiles, level.characters);
         ReadTraffic(f, level);
-        level.grid = ReadGrid(f.Object("grid"));
-        CheckBuckets(f, level);
-        return level;
+        var grid = f.Object("grid") is { } g ? ReadGrid(g) : null;
+        if (grid is not null)
+        {
+            level.grid = grid;
+            if (runnersKnown) CheckBuckets(f, level);
+        }
+        return f.ProblemCount == before ? level : null;
     }
 
-    private static LevelController.Crosswalk ReadCrosswalk(JsonFields f)
+    private static LevelController.Crosswalk? ReadCrosswalk(JsonFields f)
     {
+        if (!f.IsObject) return null;
         f.RejectUnknown("pedestrians", "xLanes");
-        var crosswalk = new LevelController.Crosswalk { pedestrians = f.Int("pedestrians", min: 0) };
-        var lanes = f.Array("xLanes");
+        // The pedestrians crossing are what scores. The count is kept with the record (each
+        // crosswalk sends its group of one pedestrian per lane), but a crosswalk for nobody cannot
+        // score, so it is refused.
+        var pedestrians = f.Int("pedestrians", min: 1);
+        var crosswalk = new LevelController.Crosswalk { pedestrians = pedestrians ?? 0 };
+        if (f.Array("xLanes") is not { } lanes) return null;
+        var seen = new Dictionary<int, int>();
         for (int j = 0; j < lanes.Count; j++)
         {
             var lf = f.Entry("xLanes", j, lanes[j]);
+            if (!lf.IsObject) continue;
             lf.RejectUnknown("id", "xNumber");
-            var lane = new LevelController.CrossWalkLane { id = lf.Int("id"), xNumber = lf.Int("xNumber", min: 1) };
-            if (lane.id < 0 || lane.id >= RoadLayout.LaneCount)
-                throw lf.Fail("id", $"lane {lane.id} does not exist; a crosswalk has lanes 0 to {RoadLayout.LaneCount - 1}");
-            crosswalk.xLanes.Add(lane);
+            var id = lf.Int("id");
+            var xNumber = lf.Int("xNumber", min: 1);
+            if (id is not { } lane) continue;
+            if (lane < 0 || lane >= RoadLayout.LaneCount)
+                lf.Fail("id", $"lane {lane} does not exist; a crosswalk has lanes 0 to {RoadLayout.LaneCount - 1}");
+            else if (seen.TryGetValue(lane, out int first))
+                lf.Fail("id", $"lane {lane} is given a multiplier twice (also xLanes[{first}]); a stripe shows one number");
+            else
+            {
+                seen.Add(lane, j);
+                if (xNumber is { } x) crosswalk.xLanes.Add(new LevelController.CrossWalkLane { id = lane, xNumber = x });
+            }
         }
         return crosswalk;
     }
 
-    private static void ReadRunners(JsonFields f, IReadOnlyDictionary<string, Character> profiles, List<Character> runners)
+    // True when every runner named is a good profile, so that checks over the runners can be made.
+    private static bool ReadRunners(JsonFields f, ProfileTable profiles, List<Character> runners)
     {
-        var keys = f.Strings("characters");
-        if (keys.Count == 0) throw f.Fail("characters", "a level needs the player's profile first");
-        if (keys.Count > MaxRunners) throw f.Fail("characters", $"{keys.Count} runners; the start line and score board hold at most {MaxRunners}");
+        if (f.Strings("characters") is not { } keys) return false;
+        if (keys.Count == 0) { f.Fail("characters", "a level needs the player's profile first"); return false; }
+        if (keys.Count > MaxRunners) { f.Fail("characters", $"{keys.Count} runners; the start line and score board hold at most {MaxRunners}"); return false; }
+        bool known = true;
+        var names = new List<string>();
         for (int i = 0; i < keys.Count; i++)
         {
             string field = $"characters[{i}]";
-            if (!profiles.TryGetValue(keys[i], out var c)) throw f.Fail(field, $"no profile is called '{keys[i]}'");
-            if (i == 0 && c.id != 0) throw f.Fail(field, $"'{keys[i]}' has id {c.id}; the first runner is the player and needs id 0");
-            if (i > 0 && c.id < 1) throw f.Fail(field, $"'{keys[i]}' has id {c.id}; rivals need id 1 or more");
-            for (int j = 0; j < i; j++)
+            if (keys[i] is not { } key) { known = false; continue; }
+            if (!profiles.Good.TryGetValue(key, out var c))
             {
-                if (runners[j].id == c.id) throw f.Fail(field, $"'{keys[i]}' has id {c.id}, like '{keys[j]}'; each runner needs its own id");
-                if (runners[j].color.Matches(c.color)) throw f.Fail(field, $"'{keys[i]}' has the colour of '{keys[j]}'; scores go by colour");
+                // A faulty profile has had its own say; only a name that is nowhere is this level's fault.
+                if (!profiles.Faulty.Contains(key)) f.Fail(field, $"no profile is called '{key}'");
+                known = false;
+                continue;
+            }
+            if (i == 0 && c.id != 0) f.Fail(field, $"'{key}' has id {c.id}; the first runner is the player and needs id 0");
+            if (i > 0 && c.id < 1) f.Fail(field, $"'{key}' has id {c.id}; rivals need id 1 or more");
+            for (int j = 0; j < runners.Count; j++)
+            {
+                if (runners[j].id == c.id) f.Fail(field, $"'{key}' has id {c.id}, like '{names[j]}'; each runner needs its own id");
+                else if (runners[j].color.Matches(c.color)) f.Fail(field, $"'{key}' has the colour of '{names[j]}'; scores go by colour");
             }
             runners.Add(c);
+            names.Add(key);
         }
+        return known;
     }
 
     private static void ReadTraffic(JsonFields f, LevelController.Level level)
     {
-        foreach (var (name, i) in f.Strings("cars").Select((n, i) => (n, i)))
+        bool carsKnown = false;
+        if (f.Strings("cars") is { } names)
         {
-            if (!CarTemplates.ByName.TryGetValue(name, out var car))
-                throw f.Fail($"cars[{i}]", $"no car is called '{name}' (known: {string.Join(", ", CarTemplates.ByName.Keys)})");
-            level.cars.Add(car);
+            carsKnown = true;
+            for (int i = 0; i < names.Count; i++)
+            {
+                if (names[i] is not { } name) { carsKnown = false; continue; }
+                if (CarTemplates.ByName.TryGetValue(name, out var car)) level.cars.Add(car);
+                else
+                {
+                    f.Fail($"cars[{i}]", $"no car is called '{name}' (known: {string.Join(", ", CarTemplates.ByName.Keys)})");
+                    carsKnown = false;
+                }
+            }
         }
-        level.carNumber = f.Int("carNumber", min: 0);
-        level.carMinDistance = f.Float("carMinDistance", min: CarTemplates.LongestCar + 0.5f);
-        level.carMaxDistance = f.Float("carMaxDistance", min: 0f);
-        level.carSpeed = f.Float("carSpeed", min: 0f);
-        if (level.carMaxDistance < level.carMinDistance)
-            throw f.Fail("carMaxDistance", $"is {JsonFields.Text(level.carMaxDistance)}; must not be below carMinDistance ({JsonFields.Text(level.carMinDistance)})");
-        if (level.carNumber > 0 && level.cars.Count == 0) throw f.Fail("cars", $"is empty, but carNumber is {level.carNumber}");
-        float reach = level.carNumber * level.carMaxDistance;
-        if (reach > RoadLayout.CarLaneRoom)
-            throw f.Fail("carNumber", $"{level.carNumber} cars up to {JsonFields.Text(level.carMaxDistance)} apart reach {JsonFields.Text(reach)} along a lane that has {JsonFields.Text(RoadLayout.CarLaneRoom)}");
+        var carNumber = f.Int("carNumber", min: 0);
+        var minDistance = f.Float("carMinDistance", min: CarTemplates.LongestCar + 0.5f);
+        var maxDistance = f.Float("carMaxDistance", min: 0f);
+        var carSpeed = f.Float("carSpeed", min: 0f);
+        level.carNumber = carNumber ?? 0;
+        level.carMinDistance = minDistance ?? 0f;
+        level.carMaxDistance = maxDistance ?? 0f;
+        level.carSpeed = carSpeed ?? 0f;
+        if (maxDistance < minDistance)
+            f.Fail("carMaxDistance", $"is {JsonFields.Text(maxDistance!.Value)}; must not be below carMinDistance ({JsonFields.Text(minDistance!.Value)})");
+        if (carsKnown && carNumber > 0 && level.cars.Count == 0) f.Fail("cars", $"is empty, but carNumber is {carNumber}");
+        if (carNumber is { } n && maxDistance is { } gap && n * gap > RoadLayout.CarLaneRoom)
+            f.Fail("carNumber", $"{n} cars up to {JsonFields.Text(gap)} apart reach {JsonFields.Text(n * gap)} along a lane that has {JsonFields.Text(RoadLayout.CarLaneRoom)}");
     }
 
-    private static LevelController.DyeGrid ReadGrid(JsonFields f)
+    private static LevelController.DyeGrid? ReadGrid(JsonFields f)
     {
+        if (!f.IsObject) return null;
+        int before = f.ProblemCount;
         f.RejectUnknown("width", "height", "distBTWCrosswalk", "dyeCount", "distBTWDyes");
-        var grid = new LevelController.DyeGrid
+        var width = f.Int("width", min: 1);
+        var height = f.Int("height", min: 1);
+        var toCrosswalk = f.Float("distBTWCrosswalk", min: RoadLayout.TileLength / 2f + 0.5f);
+        var dyeCount = f.Int("dyeCount");
+        var apart = f.Float("distBTWDyes", min: 0.8f);
+        if (width is { } w && height is { } h && dyeCount is { } count && count != w * h)
+            f.Fail("dyeCount", $"is {count}, but the grid lays {w} x {h} = {w * h} buckets");
+        if (width is { } w1 && apart is { } d1)
         {
-            width = f.Int("width", min: 1),
-            height = f.Int("height", min: 1),
-            distBTWCrosswalk = f.Float("distBTWCrosswalk", min: RoadLayout.TileLength / 2f + 0.5f),
-            dyeCount = f.Int("dyeCount", min: 0),
-            distBTWDyes = f.Float("distBTWDyes", min: 0.8f),
+            float halfWidth = (w1 - 1) * 0.5f * d1 + d1 / 4f;
+            if (halfWidth > RoadLayout.KerbX - 0.6f)
+                f.Fail("width", $"{w1} buckets {JsonFields.Text(d1)} apart are wider than the road between the kerbs");
+        }
+        if (height is { } h2 && apart is { } d2 && toCrosswalk is { } c2)
+        {
+            float lastRow = RoadLayout.CrosswalkZ - c2 - (h2 - 1) * d2;
+            if (lastRow < RoadLayout.StartLineZ + 1f)
+                f.Fail("height", $"the last row would lie at z {JsonFields.Text(lastRow)}, on or behind the start line at {JsonFields.Text(RoadLayout.StartLineZ)}");
+        }
+        if (f.ProblemCount != before) return null;
+        return new LevelController.DyeGrid
+        {
+            width = width!.Value,
+            height = height!.Value,
+            distBTWCrosswalk = toCrosswalk!.Value,
+            dyeCount = dyeCount!.Value,
+            distBTWDyes = apart!.Value,
         };
-        float halfWidth = (grid.width - 1) * 0.5f * grid.distBTWDyes + grid.distBTWDyes / 4f;
-        if (halfWidth > RoadLayout.KerbX - 0.6f)
-            throw f.Fail("width", $"{grid.width} buckets {JsonFields.Text(grid.distBTWDyes)} apart are wider than the road between the kerbs");
-        float lastRow = RoadLayout.CrosswalkZ - grid.distBTWCrosswalk - (grid.height - 1) * grid.distBTWDyes;
-        if (lastRow < RoadLayout.StartLineZ + 1f)
-            throw f.Fail("height", $"the last row would lie at z {JsonFields.Text(lastRow)}, on or behind the start line at {JsonFields.Text(RoadLayout.StartLineZ)}");
-        return grid;
     }
 
     // The grid deals W × H buckets among the N runners, none getting more than q + 1 (q = W·H / N).
@@ -115,7 +184,7 @@ internal static class LevelReader
         {
             var rival = level.characters[i];
             if (rival.LargestDraw > fewest)
-                throw f.Fail("grid", $"{level.grid.width} x {level.grid.height} buckets for {n} runners can leave a rival only {fewest}, but {rival.characterName} (characters[{i}]) may draw {rival.LargestDraw} (maxCollectDye {rival.maxCollectDye})");
+                f.Fail("grid", $"{level.grid.width} x {level.grid.height} buckets for {n} runners can leave a rival only {fewest}, but {rival.characterName} (characters[{i}]) may draw {rival.LargestDraw} (maxCollectDye {rival.maxCollectDye})");
         }
     }
 }

@@ -58,7 +58,7 @@ public class LevelFileTests
     [InlineData("levels/0/characters", "[]", "characters: a level needs the player's profile first")]
     [InlineData("levels/0/crosswalks/0/xLanes/0/id", "6", "level 1 (levels[0]): crosswalks[0].xLanes[0].id: lane 6 does not exist")]
     [InlineData("levels/0/crosswalks/0/xLanes/0/id", "-1", "crosswalks[0].xLanes[0].id: lane -1 does not exist")]
-    [InlineData("levels/0/grid/width", "1", "level 1 (levels[0]): grid: 1 x 3 buckets for 2 runners can leave a rival only 1, but Rosa (characters[1]) may draw 2")]
+    [InlineData("levels/0/grid", "{ \"width\": 1, \"height\": 3, \"distBTWCrosswalk\": 5, \"dyeCount\": 3, \"distBTWDyes\": 1.5 }", "level 1 (levels[0]): grid: 1 x 3 buckets for 2 runners can leave a rival only 1, but Rosa (characters[1]) may draw 2")]
     [InlineData("profiles/rosa/maxCollectDye", "9", "grid: 5 x 3 buckets for 2 runners can leave a rival only 7, but Rosa (characters[1]) may draw 8")]
     [InlineData("profiles/rosa/minCollectDye", "4", "profile 'rosa': maxCollectDye: is 3; must not be below minCollectDye (4)")]
     [InlineData("levels/0/roadLength", "0", "level 1 (levels[0]): roadLength: is 0; a level needs at least one road segment")]
@@ -70,14 +70,47 @@ public class LevelFileTests
     [InlineData("levels/0/carMinDistance", "3", "carMinDistance: is 3; must be 4.7 or more")]
     [InlineData("levels/0/carSpped", "2", "level 1 (levels[0]): carSpped: unknown field")]
     [InlineData("profiles/rosa/color", "\"#0072B2\"", "characters[1]: 'rosa' has the colour of 'you'")]
-    [InlineData("levels/0/grid/height", "9", "grid.height: the last row would lie at z 11")]
-    [InlineData("levels/0/grid/width", "12", "grid.width: 12 buckets 1.5 apart are wider than the road")]
+    [InlineData("levels/0/grid", "{ \"width\": 5, \"height\": 9, \"distBTWCrosswalk\": 5, \"dyeCount\": 45, \"distBTWDyes\": 1.5 }", "grid.height: the last row would lie at z 11")]
+    [InlineData("levels/0/grid", "{ \"width\": 12, \"height\": 3, \"distBTWCrosswalk\": 5, \"dyeCount\": 36, \"distBTWDyes\": 1.5 }", "grid.width: 12 buckets 1.5 apart are wider than the road")]
+    [InlineData("levels/0/grid/dyeCount", "14", "level 1 (levels[0]): grid.dyeCount: is 14, but the grid lays 5 x 3 = 15 buckets")]
+    [InlineData("levels/0/crosswalks/0/pedestrians", "0", "level 1 (levels[0]): crosswalks[0].pedestrians: is 0; must be 1 or more")]
+    [InlineData("levels/0/crosswalks/0/xLanes", "[{ \"id\": 2, \"xNumber\": 2 }, { \"id\": 2, \"xNumber\": 3 }]", "crosswalks[0].xLanes[1].id: lane 2 is given a multiplier twice (also xLanes[0])")]
+    [InlineData("levels/0", "7", "level 1 (levels[0]): entry: must be an object")]
     public void ABrokenFileIsRefusedWithOneMessageNamingTheLevelAndTheField(string path, string? value, string expected)
     {
         string json = path.Length == 0 ? value! : Edit(Valid, path, value);
         var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(json));
         Assert.Contains(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains(expected, e.Problems[0]);
+        Assert.All(e.Problems, p => Assert.DoesNotContain('\n', p));
+    }
+
+    [Fact]
+    public void EveryProblemOfTheFileIsReportedOnceWithItsLevelAndField()
+    {
+        var root = JsonNode.Parse(Valid)!;
+        var levels = root["levels"]!.AsArray();
+        levels.Add(levels[0]!.DeepClone());
+        levels.Add(levels[0]!.DeepClone());
+        root["profiles"]!["rosa"]!["speed"] = "quick";          // a faulty profile, used by every level
+        levels[0]!["roadLength"] = 0;
+        levels[0]!["grid"]!["width"] = 4;                        // the grid no longer lays dyeCount buckets
+        levels[1]!["cars"] = JsonNode.Parse("[\"tank\", \"sedan\"]");
+        levels[1]!["crosswalks"]![0]!["pedestrians"] = 0;
+        levels[2]!["grid"]!.AsObject().Remove("distBTWDyes");   // the width and height checks need it
+
+        var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(root.ToJsonString()));
+        Assert.Equal(new[]
+        {
+            "levels.json: profile 'rosa': speed: must be a number",
+            "levels.json: level 1 (levels[0]): roadLength: is 0; a level needs at least one road segment",
+            "levels.json: level 1 (levels[0]): grid.dyeCount: is 15, but the grid lays 4 x 3 = 12 buckets",
+            "levels.json: level 2 (levels[1]): crosswalks[0].pedestrians: is 0; must be 1 or more",
+            "levels.json: level 2 (levels[1]): cars[0]: no car is called 'tank' (known: sedan, taxi, van)",
+            "levels.json: level 3 (levels[2]): grid.distBTWDyes: missing",
+        }, e.Problems);
+        Assert.Equal("levels.json: profile 'rosa': speed: must be a number (and 5 more problems)", e.Message);
     }
 
     // A car lane holds 28 units of cars: a 34-unit segment, less 1.5 at each end and 3 before the blocker.
@@ -107,6 +140,39 @@ public class LevelFileTests
         levels[1]!["grid"]!.AsObject().Remove("distBTWDyes");
         var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(root.ToJsonString()));
         Assert.Equal("levels.json: level 2 (levels[1]): grid.distBTWDyes: missing", e.Message);
+    }
+
+    [Theory]
+    [InlineData("good", null)]
+    [InlineData("missing", ": no such file")]
+    [InlineData("folder", ": is a folder, not a level file")]
+    [InlineData("binary", ": is not a text file")]
+    [InlineData("huge", ": is larger than 4 MB")]
+    [InlineData("broken", ": level 1 (levels[0]): grid.width: missing")]
+    public void ALevelFileFromAPathIsReadAsAPlainFileAndNamedAsGiven(string kind, string? expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("dyedash-levels-").FullName;
+        try
+        {
+            // A name a shell would take apart: the path is only ever opened as a file.
+            var path = Path.Combine(dir, "my levels; $(touch x).json");
+            switch (kind)
+            {
+                case "good": File.WriteAllText(path, Valid); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "binary": File.WriteAllBytes(path, [0x7B, 0xFF, 0xFE, 0x7D]); break;
+                case "huge": File.WriteAllText(path, new string(' ', GameContent.MaxFileBytes + 1)); break;
+                case "broken": File.WriteAllText(path, Edit(Valid, "levels/0/grid/width", null)); break;
+            }
+            if (expected is null)
+            {
+                Assert.Single(GameContent.LoadFile(path).Levels);
+                return;
+            }
+            var e = Assert.Throws<LevelDataException>(() => GameContent.LoadFile(path));
+            Assert.StartsWith(path + expected, e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     // Sets (or, with a null value, removes) the node at a slash-separated path.
