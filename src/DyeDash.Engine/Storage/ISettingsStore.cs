@@ -11,4 +11,11 @@ public interface ISettingsStore
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>.</summary>
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Keeps a copy of the stored settings as they are now, before the game replaces a value it
+    /// cannot use (the player may want it back). Returns where the copy is, or null when the store
+    /// keeps no copy (in memory) or the copy could not be made.
+    /// </summary>
+    string? KeepCopy() => null;
 }

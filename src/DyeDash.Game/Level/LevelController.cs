@@ -117,13 +117,16 @@ public sealed partial class LevelController : Component
     }
 
     // A stored level outside the catalogue (the catalogue shrank, or the settings file was edited)
-    // would leave set-up without a level: start the first one instead, and say so once.
+    // would leave set-up without a level: start the first one instead, keep the settings as they
+    // were (the player may want them back), and say so once, with the value that was stored.
     private void MendStoredLevel()
     {
         int stored = CurrentLevelIndex();
         if (levels.Count == 0 || (stored >= 0 && stored < levels.Count)) return;
+        var kept = Scene.Settings.KeepCopy();
+        string copy = kept is null ? "" : $" (the settings file as it was is kept as '{kept}')";
         ErrorOutput.WriteLine(
-            $"dyedash: the stored level {stored + 1} is not one of the {levels.Count} levels; starting level 1.");
+            $"dyedash: the saved progress \"{LevelCountKey}\": {stored} is not one of the {levels.Count} levels (0 to {levels.Count - 1}); starting again from the first level{copy}.");
         Scene.Settings.SetInt(LevelCountKey, 0);
     }
 

@@ -46,7 +46,10 @@ public sealed class StorageTests : IDisposable
 
         Assert.False(store.Exists("levelCount"));
         Assert.Equal(0, store.GetInt("levelCount"));
-        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Said in the player's words: what happened and what the game did, no parser's details.
+        Assert.Equal($"dyedash: the settings file '{path}' is damaged (it is not a list of names and whole numbers); the game starts with fresh settings and keeps the damaged file as '{path}.damaged'.",
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
 
         store.SetInt("levelCount", 1);
         Assert.Equal(content, File.ReadAllText(path + ".damaged"));
@@ -71,6 +74,56 @@ public sealed class StorageTests : IDisposable
         store.SetInt("levelCount", 3);
         Assert.Equal(3, store.GetInt("levelCount"));
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsReportedOnceInPlainWordsAndLeavesNoTemporaryFile()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        Directory.CreateDirectory(path);
+        var errors = new StringWriter();
+        var store = new JsonFileSettingsStore(path, errors);
+        store.SetInt("levelCount", 2);
+        store.SetInt("levelCount", 3);
+        Assert.Equal(3, store.GetInt("levelCount"));
+        Assert.Equal($"dyedash: progress cannot be saved to '{path}' (a folder has that name); the game goes on and keeps it for this run only.",
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFileSystemEntries(path));
+    }
+
+    [Fact]
+    public void TwoStoresSavingAtOnceLoseNothingAndSayNothing()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var errors = new StringWriter();
+        var stores = new[] { new JsonFileSettingsStore(path, errors), new JsonFileSettingsStore(path, errors) };
+        Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, s =>
+        {
+            for (int i = 0; i < 40; i++) stores[s].SetInt($"store{s}-key{i}", i);
+        });
+        Assert.Equal("", errors.ToString());
+        var after = new JsonFileSettingsStore(path, errors);
+        for (int s = 0; s < 2; s++)
+            for (int i = 0; i < 40; i++) Assert.Equal(i, after.GetInt($"store{s}-key{i}", -1));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void ACopyKeptBeforeAValueIsReplacedHoldsTheFileAsItWas()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var store = new JsonFileSettingsStore(path);
+        Assert.Null(store.KeepCopy());                 // nothing stored yet: nothing to keep
+        store.SetInt("levelCount", 99);
+        store.SetInt("msaa", 1);
+        var before = File.ReadAllText(path);
+        Assert.Equal(path + ".damaged", store.KeepCopy());
+        store.SetInt("levelCount", 0);
+        Assert.Equal(before, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(1, new JsonFileSettingsStore(path).GetInt("msaa"));
+        Assert.Null(((ISettingsStore)new MemorySettingsStore()).KeepCopy());
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using DyeDash.Engine;
+using DyeDash.Engine.Hosting;
+using DyeDash.Engine.Storage;
+using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Tests.Level;
@@ -44,7 +48,34 @@ public class ProgressTests
         var game = new GameFixture(storedLevel: stored, errors: errors);
         AssertPlays(game, 0);
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"dyedash: the stored level {stored + 1} is not one of the 6 levels; starting level 1.", Assert.Single(lines));
+        Assert.Equal($"dyedash: the saved progress \"levelCount\": {stored} is not one of the 6 levels (0 to 5); starting again from the first level.", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void AStoredLevelOutsideTheCatalogueKeepsTheSettingsFileAsItWasBeforeItIsRewritten()
+    {
+        var dir = Directory.CreateTempSubdirectory("dyedash-progress-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            const string original = "{ \"levelCount\": 99, \"msaa\": 1 }";
+            File.WriteAllText(path, original);
+            var errors = new StringWriter();
+            var settings = new JsonFileSettingsStore(path, errors);
+            var host = new HeadlessHost(scene =>
+            {
+                GameScene.Build(scene, GameContent.Load());
+                scene.FindObjectOfType<LevelController>()!.ErrorOutput = errors;
+            }, new SceneServices { Settings = settings, Seed = 1 });
+            host.Step(1);
+
+            Assert.Equal($"dyedash: the saved progress \"levelCount\": 99 is not one of the 6 levels (0 to 5); starting again from the first level (the settings file as it was is kept as '{path}.damaged').",
+                Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(original, File.ReadAllText(path + ".damaged"));
+            var after = new JsonFileSettingsStore(path);
+            Assert.Equal((0, 1), (after.GetInt(LevelController.LevelCountKey, -1), after.GetInt("msaa")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]
