@@ -7,39 +7,55 @@ namespace DyeDash.Desktop;
 /// <summary>What the program does with its command line, up to the window or the headless run.</summary>
 internal static class Startup
 {
-    /// <summary>Exit code when the embedded level file is refused.</summary>
+    /// <summary>Exit code when the level file is refused.</summary>
     public const int BadLevelFile = 3;
 
     /// <summary>
     /// Reads the options, then the level file (up front, so that a refused file stops the program
-    /// with its one-line message before a window opens), then plays.
+    /// with its one-line message before a window opens), then plays. <paramref name="loadLevels"/>
+    /// stands in for the shipped file (tests); --levels-file reads another.
     /// </summary>
-    public static int Run(string[] args, Func<LevelCatalogue>? loadLevels = null, TextWriter? errors = null)
+    public static int Run(string[] args, Func<LevelCatalogue>? loadLevels = null, TextWriter? errors = null, TextWriter? output = null)
     {
         errors ??= Console.Error;
-        var options = Options.Parse(args, out var error);
-        if (options is null)
+        output ??= Console.Out;
+        var parsed = new CommandLine().Parse(args);
+        if (parsed.Error is { } error)
         {
-            errors.WriteLine($"dyedash: {error}");
-            return 64;
+            errors.WriteLine($"dyedash: {error.TrimEnd('.')} (see --help)");
+            return CommandLine.BadUsage;
         }
-        if (options.Help)
+        if (parsed.ShowsInformation) return parsed.Show(output);
+        var options = parsed.Options!;
+        if (options.CheckLevels) return LevelCheck.Run(options.LevelsFile, output);
+
+        LevelCatalogue? levels = null;
+        if (!options.Demo)
         {
-            Console.WriteLine(Options.Usage);
-            return 0;
+            try
+            {
+                levels = options.LevelsFile is { } path ? GameContent.LoadFile(path) : (loadLevels ?? GameContent.Load)();
+            }
+            catch (LevelDataException e)
+            {
+                string more = e.Problems.Count > 1
+                    ? $"; dyedash --check-levels{(options.LevelsFile is { } file ? " " + Quoted(file) : "")} lists them all" : "";
+                errors.WriteLine($"dyedash: {e.Message}{more}");
+                return BadLevelFile;
+            }
+            if (options.StartLevel > levels.Levels.Count)
+            {
+                errors.WriteLine($"dyedash: --start-level {options.StartLevel}: there {(levels.Levels.Count == 1 ? "is 1 level" : $"are {levels.Levels.Count} levels")} (see --help)");
+                return CommandLine.BadUsage;
+            }
         }
-        GameSetup setup;
-        try
-        {
-            setup = new GameSetup(options.Demo, loadLevels);
-        }
-        catch (LevelDataException e)
-        {
-            errors.WriteLine($"dyedash: {e.Message}");
-            return BadLevelFile;
-        }
+        var setup = new GameSetup(options, levels);
         return options.Headless
-            ? HeadlessRun.Run(setup, options.Frames)
+            ? HeadlessRun.Run(setup, options, output, errors)
             : new WindowHost(options, setup).Run();
     }
+
+    // The path as a shell would need it to be typed again (only shown, never run).
+    private static string Quoted(string path) =>
+        path.All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '.' or '-' or '_') ? path : "'" + path.Replace("'", "'\\''") + "'";
 }

@@ -26,12 +26,35 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Headless_runs_the_scene_without_any_display()
+    public void Headless_runs_the_scene_without_any_display_and_leaves_the_players_progress_alone()
     {
         var r = Run(null, "--headless", "--frames", "90");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("ran 90 frames headless", r.Stdout);
         Assert.Equal("", r.Stderr);
+
+        r = Run(null, "--headless", "--start-level", "4", "--max-sim-seconds", "1");
+        Assert.StartsWith("level=4 result=stuck ", r.Stdout);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public async Task Two_copies_started_at_once_on_one_settings_folder_lose_nothing_and_warn_of_nothing()
+    {
+        var settings = Path.Combine(_dir, "shared");
+        var runs = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => Run(null, "--headless", "--levels", "2", "--settings-dir", settings))));
+        foreach (var r in runs)
+        {
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            Assert.Equal("", r.Stderr);
+        }
+        Assert.Equal(["events.jsonl", "settings.json", "settings.json.lock"], Directory.GetFiles(settings).Select(Path.GetFileName).Order());
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(settings, "settings.json")));
+        Assert.Equal(0, stored.RootElement.GetProperty("levelCount").GetInt32());
+        // From each copy two levels started and ended, and the one it moved on to started; every line whole.
+        var events = File.ReadAllLines(Path.Combine(settings, "events.jsonl"));
+        Assert.Equal(10, events.Length);
+        Assert.All(events, e => System.Text.Json.JsonDocument.Parse(e).Dispose());
     }
 
     [Fact]
@@ -51,8 +74,9 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = Run(null, "--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--screenshot", "--frames", "--headless", "--bench-frames", "--demo", "--verbose" })
+        foreach (var option in new[] { "--screenshot", "--frames", "--headless", "--bench-frames", "--demo", "--verbose", "--autoplay", "--check-levels" })
             Assert.Contains(option, r.Stdout);
+        Assert.Equal("", r.Stderr);
     }
 
     [Theory]
@@ -62,10 +86,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--fly")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
-    public void Wrong_options_are_refused_with_a_message(params string[] args)
+    [InlineData("--headless", "--levels", "many")]
+    public void Wrong_options_are_refused_with_one_line_and_exit_64(params string[] args)
     {
         var r = Run(null, args);
         Assert.Equal(64, r.ExitCode);
-        Assert.StartsWith("dyedash: ", r.Stderr);
+        Assert.StartsWith("dyedash: ", Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("", r.Stdout);
     }
 }

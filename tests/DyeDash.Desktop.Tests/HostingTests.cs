@@ -1,4 +1,3 @@
-using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 
 namespace DyeDash.Desktop.Tests;
@@ -23,19 +22,6 @@ public sealed class HostingTests
             try { throw new InvalidOperationException(message); }
             catch (Exception e) { return e; }
         }
-    }
-
-    [Theory]
-    [InlineData(new string[0], null, null, false)]
-    [InlineData(new[] { "--screenshot", "a.png", "--frames", "5" }, "a.png", 5, false)]
-    [InlineData(new[] { "--headless", "--frames", "12" }, null, 12, true)]
-    public void The_command_line_is_read(string[] args, string? screenshot, int? frames, bool headless)
-    {
-        var o = Options.Parse(args, out var error);
-        Assert.Null(error);
-        Assert.NotNull(o);
-        Assert.Equal((screenshot, frames, headless), (o!.ScreenshotPath, o.Frames, o.Headless));
-        Assert.Equal((540, 960), (o.Width, o.Height));
     }
 
     [Fact]

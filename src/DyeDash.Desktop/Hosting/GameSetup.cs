@@ -1,50 +1,72 @@
+using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Demo;
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Storage;
-using DyeDash.Desktop.Demo;
+using DyeDash.Game.Autoplay;
 using DyeDash.Game.Content;
+using DyeDash.Game.Level;
 
 namespace DyeDash.Desktop.Hosting;
 
 /// <summary>
-/// Which scene the program runs and the services it gets: settings in settings.json and events in
-/// events.jsonl, both in the user's config folder.
+/// Which scene the program runs and the services it gets. Settings live in settings.json and
+/// events in events.jsonl, both in the user's config folder (or the folder --settings-dir names);
+/// a headless run without --settings-dir keeps both in memory, so that it neither reads nor
+/// changes the player's progress.
 /// </summary>
 internal sealed class GameSetup
 {
     /// <summary>The stored setting that turns on 4x multisampling (1 on, anything else off).</summary>
     public const string MsaaKey = "msaa";
 
-    private readonly ISettingsStore _settings;
-    private readonly IAnalytics _analytics;
-    private readonly LevelCatalogue? _levels;
-
-    /// <summary>
-    /// Reads the level file once (unless the demo runs), so that a refused file is reported before
-    /// anything opens and every reload of the scene reuses the checked catalogue.
-    /// </summary>
-    /// <exception cref="LevelDataException">The level file was refused.</exception>
-    public GameSetup(bool demo, Func<LevelCatalogue>? loadLevels = null)
-    {
-        Demo = demo;
-        if (!demo) _levels = (loadLevels ?? GameContent.Load)();
-        var folder = ConfigFolder.Default();
-        _settings = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"));
-        _analytics = new JsonLinesAnalytics(Path.Combine(folder, "events.jsonl"));
-    }
-
-    /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
-    public bool Demo { get; }
-
-    /// <summary>The number of levels in the checked level file (0 for the demo).</summary>
-    public int LevelCount => _levels?.Levels.Count ?? 0;
-
-    public Action<Scene> Builder => _levels is { } levels ? scene => GameScene.Build(scene, levels) : DemoScene.Build;
-
-    public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
-
     /// <summary>The seed of runs that must repeat exactly (screenshots, benchmarks, headless runs).</summary>
     public const ulong FixedSeed = 1;
+
+    private readonly ISettingsStore _settings;
+    private readonly IAnalytics _analytics;
+    private readonly bool _autoplay;
+
+    /// <summary>
+    /// Takes the checked catalogue (null for the demo scene, which has none) and, when the options
+    /// ask for it, stores the level to start at.
+    /// </summary>
+    public GameSetup(Options options, LevelCatalogue? levels)
+    {
+        Levels = levels;
+        _autoplay = options.Autoplay;
+        if (options.SettingsDir is null && options.Headless)
+        {
+            _settings = new MemorySettingsStore();
+            _analytics = new RecordingAnalytics();
+        }
+        else
+        {
+            var folder = options.SettingsDir ?? ConfigFolder.Default();
+            _settings = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"));
+            _analytics = new JsonLinesAnalytics(Path.Combine(folder, "events.jsonl"));
+        }
+        if (options.StartLevel is { } start && levels is not null) _settings.SetInt(LevelController.LevelCountKey, start - 1);
+    }
+
+    /// <summary>The levels played; null when the renderer's demo scene runs instead of the game.</summary>
+    public LevelCatalogue? Levels { get; }
+
+    /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
+    public bool Demo => Levels is null;
+
+    /// <summary>The number of levels in the checked level file (0 for the demo).</summary>
+    public int LevelCount => Levels?.Levels.Count ?? 0;
+
+    public Action<Scene> Builder => Levels is { } levels
+        ? scene =>
+        {
+            GameScene.Build(scene, levels);
+            if (_autoplay) Autopilot.Attach(scene);
+        }
+        : DemoScene.Build;
+
+    public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 
     /// <summary>The services for a scene; without <paramref name="seed"/> every game is dealt anew.</summary>
     public SceneServices Services(int width, int height, ulong? seed = null) => new()

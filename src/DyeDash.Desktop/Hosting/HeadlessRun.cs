@@ -1,31 +1,69 @@
+using DyeDash.Desktop.Cli;
 using DyeDash.Engine.Hosting;
+using DyeDash.Game.Autoplay;
 
 namespace DyeDash.Desktop.Hosting;
 
 /// <summary>
-/// Runs the same scene without a window (no native library is loaded) at a fixed 1/60 s frame,
-/// with a fixed seed so that a run repeats exactly.
+/// Runs the game without a window (no native library is loaded) at a fixed 1/60 s frame, with a
+/// fixed seed unless --seed gives another, so that a run repeats exactly. It either plays whole
+/// levels in a row and prints a line for each (the default), or runs a fixed number of frames
+/// (--frames).
 /// </summary>
 internal static class HeadlessRun
 {
+    /// <summary>Exit code of a level run in which a level was stuck or failed with an error.</summary>
+    public const int LevelsWentWrong = 1;
+
+    /// <summary>Frames of a plain run of the demo scene, which has no levels to play.</summary>
     public const int DefaultFrames = 600;
 
-    public static int Run(GameSetup setup, int? frames)
+    public static int Run(GameSetup setup, Options options, TextWriter output, TextWriter errors) =>
+        options.Frames is not null || setup.Levels is null
+            ? Frames(setup, options, options.Frames ?? DefaultFrames, output, errors)
+            : Levels(setup, options, output, errors);
+
+    /// <summary>Plays <see cref="Options.Levels"/> levels as a player would go through them and prints the report.</summary>
+    public static int Levels(GameSetup setup, Options options, TextWriter output, TextWriter errors)
     {
-        int n = frames ?? DefaultFrames;
+        var report = new RunReport(output);
+        try
+        {
+            var runner = new LevelRunner(setup.Levels!, setup.Services(540, 960, options.Seed ?? GameSetup.FixedSeed), options.Autoplay, options.MaxSimSeconds);
+            for (int i = 0; i < options.Levels; i++)
+            {
+                var result = runner.RunOne();
+                report.Add(result);
+                if (result.Error is { } message) errors.WriteLine($"dyedash: level {result.Level} failed with an error: {message}");
+            }
+        }
+        catch (Exception e)
+        {
+            // The runner itself could not go on (the scene could not be built or reloaded).
+            errors.WriteLine($"dyedash: the run stopped after {report.Count} of {options.Levels} levels: {Describe(e)}");
+            report.Abort();
+        }
+        report.Summary();
+        return report.WentWrong ? LevelsWentWrong : 0;
+    }
+
+    private static int Frames(GameSetup setup, Options options, int frames, TextWriter output, TextWriter errors)
+    {
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(setup.Builder, setup.Services(540, 960, GameSetup.FixedSeed));
-            host.Step(n);
+            host = new HeadlessHost(setup.Builder, setup.Services(540, 960, options.Seed ?? GameSetup.FixedSeed));
+            host.Step(frames);
         }
         catch (ComponentFailureException e)
         {
-            Console.Error.WriteLine($"dyedash: {e.Message}");
-            Console.Error.WriteLine(e.InnerException);
+            errors.WriteLine($"dyedash: {e.Message}");
+            errors.WriteLine(e.InnerException);
             return 1;
         }
-        Console.WriteLine($"dyedash: ran {host.Scene.Time.FrameCount} frames headless ({host.Scene.Time.Elapsed:0.00} s of game time), {host.Scene.ErrorCount} errors.");
+        output.WriteLine($"dyedash: ran {host.Scene.Time.FrameCount} frames headless ({host.Scene.Time.Elapsed:0.00} s of game time), {host.Scene.ErrorCount} errors.");
         return 0;
     }
+
+    private static string Describe(Exception e) => e is ComponentFailureException { InnerException: { } inner } ? inner.Message : e.Message;
 }

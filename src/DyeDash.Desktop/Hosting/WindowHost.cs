@@ -28,11 +28,6 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        if (_options.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
-        {
-            Console.Error.WriteLine($"dyedash: the folder for the screenshot does not exist: {folder}");
-            return 64;
-        }
         var probe = DisplayProbe.Open(out var problem);
         if (probe is null)
         {
@@ -57,7 +52,7 @@ internal sealed class WindowHost
         // A benchmark times the scene it picks itself, whatever the player's progress and settings.
         var scene = timed
             ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh)
-            : _setup.CreateScene(units, unitsHigh, fixedStep ? GameSetup.FixedSeed : null);
+            : _setup.CreateScene(units, unitsHigh, _options.Seed ?? (fixedStep ? GameSetup.FixedSeed : null));
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
         catch (Exception e)

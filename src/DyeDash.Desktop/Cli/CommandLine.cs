@@ -1,0 +1,235 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace DyeDash.Desktop.Cli;
+
+/// <summary>
+/// The program's command line, on System.CommandLine: every option with its type, range and help
+/// text, and the rules for which options go together. A value out of range or a clash is one
+/// line naming the option; the caller prints it and exits 64.
+/// </summary>
+internal sealed class CommandLine
+{
+    /// <summary>The exit code for a command line that is wrong (BSD's EX_USAGE).</summary>
+    public const int BadUsage = 64;
+
+    private readonly RootCommand _root = new(Description);
+
+    private readonly Option<bool> _demo = Flag("--demo", "show the renderer's demo scene instead of the game");
+    private readonly Option<bool> _headless = Flag("--headless", "play without a window at fixed 1/60 s frames and print one line per level (see --levels); with --frames, run that many frames instead");
+    private readonly Option<bool> _autoplay = Flag("--autoplay", "headless: the autopilot steers the player (otherwise nobody does, and only the rivals play)");
+    private readonly Option<int?> _levels = Whole("--levels", "N", "headless: levels to play in a row (default 1)", 1, 1_000_000);
+    private readonly Option<ulong?> _seed = Seed();
+    private readonly Option<int?> _startLevel = Whole("--start-level", "L", "start at level L, counted from 1 (stored as the progress, in the window too)", 1, 10_000);
+    private readonly Option<double?> _maxSim = Seconds();
+    private readonly Option<string?> _settingsDir = Text("--settings-dir", "DIR", "keep settings.json and events.jsonl in DIR (default: the user's config folder in the window, memory only headless)");
+    private readonly Option<string?> _checkLevels = CheckLevelsOption();
+    private readonly Option<string?> _levelsFile = Text("--levels-file", "PATH", "play the level file at PATH instead of the shipped one (a bad file is refused before anything opens)");
+    private readonly Option<int?> _frames = Whole("--frames", "N", "stop after N frames (window or headless)", 1, int.MaxValue);
+    private readonly Option<string?> _screenshot = Text("--screenshot", "PATH", "run the frames (default 30) at a fixed 1/60 s and a fixed seed, save the window as a PNG and exit");
+    private readonly Option<int?> _benchFrames = Whole("--bench-frames", "N", "time N frames with vsync off and print frame_ms_median and the renderer's overhead against plain Raylib calls", 1, int.MaxValue);
+    private readonly Option<bool> _benchStartup = Flag("--bench-startup", "open the window, draw the first frame, print the time since the process started and the peak memory, and exit");
+    private readonly Option<(int W, int H)?> _size = Size();
+    private readonly Option<bool> _msaa = Flag("--msaa", "turn on 4x multisampling (slower on software OpenGL)");
+    private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log");
+
+    private const string Description = """
+        DyeDash: collect the buckets of your colour, spray the crosswalks, outscore the rivals.
+        With no options the window opens and the game plays.
+
+        In the window: drag anywhere (or use the arrow keys, WASD or a gamepad's left stick)
+        to steer, click or tap buttons (Enter presses the front one), Esc pauses, F11 toggles
+        fullscreen.
+        """;
+
+    // A path or a number is taken as it is written: no '@file' expansion of arguments.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+    public CommandLine()
+    {
+        foreach (var option in new Option[]
+        {
+            _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile,
+            _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose,
+        })
+            _root.Options.Add(option);
+        _root.Validators.Add(CheckCombinations);
+    }
+
+    /// <summary>What parsing the arguments came to.</summary>
+    public sealed record Outcome(Options? Options, string? Error, ParseResult Result)
+    {
+        /// <summary>True when the help (or the version) was asked for; <see cref="Show"/> prints it.</summary>
+        public bool ShowsInformation => Options is null && Error is null;
+
+        /// <summary>Prints the help or the version to <paramref name="output"/>.</summary>
+        public int Show(TextWriter output) => Result.Invoke(new InvocationConfiguration { Output = output });
+    }
+
+    /// <summary>Reads the arguments: the options, one line of error, or a request for help.</summary>
+    public Outcome Parse(IReadOnlyList<string> args)
+    {
+        var result = _root.Parse(args, Parsing);
+        if (result.Errors.Count > 0) return new Outcome(null, result.Errors[0].Message, result);
+        // Without errors, the only actions are the help's and the version's.
+        if (result.Action is not null) return new Outcome(null, null, result);
+        var size = result.GetValue(_size);
+        var options = new Options
+        {
+            Headless = result.GetValue(_headless),
+            Autoplay = result.GetValue(_autoplay),
+            Levels = result.GetValue(_levels) ?? 1,
+            Seed = result.GetValue(_seed),
+            StartLevel = result.GetValue(_startLevel),
+            MaxSimSeconds = result.GetValue(_maxSim) ?? 600,
+            SettingsDir = result.GetValue(_settingsDir),
+            CheckLevels = result.GetResult(_checkLevels) is not null,
+            LevelsFile = result.GetValue(_checkLevels) ?? result.GetValue(_levelsFile),
+            Demo = result.GetValue(_demo),
+            Frames = result.GetValue(_frames),
+            ScreenshotPath = result.GetValue(_screenshot),
+            BenchFrames = result.GetValue(_benchFrames),
+            BenchStartup = result.GetValue(_benchStartup),
+            SizeGiven = size is not null,
+            Width = size?.W ?? 540,
+            Height = size?.H ?? 960,
+            Msaa = result.GetValue(_msaa),
+            Verbose = result.GetValue(_verbose),
+        };
+        return PathProblem(options) is { } problem ? new Outcome(null, problem, result) : new Outcome(options, null, result);
+    }
+
+    // The folders that must be there before anything starts (the values themselves are well formed by now).
+    private static string? PathProblem(Options o)
+    {
+        if (o.SettingsDir is { } dir && File.Exists(dir)) return $"--settings-dir: '{dir}' is a file, not a folder";
+        if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
+            return $"--screenshot: the folder for the screenshot does not exist: {folder}";
+        return null;
+    }
+
+    // Which options go together, each clash said once in a line that names both sides.
+    private void CheckCombinations(CommandResult r)
+    {
+        bool Given(Option o) => r.GetResult(o) is not null;
+        string? Clash()
+        {
+            var given = _root.Options.Where(o => o is not HelpOption && o is not VersionOption && Given(o)).ToList();
+            if (Given(_checkLevels))
+            {
+                var other = given.FirstOrDefault(o => o != _checkLevels);
+                return other is null ? null : $"--check-levels checks a level file and exits; it cannot be combined with {other.Name}";
+            }
+            if (Given(_demo))
+            {
+                var other = new Option[] { _autoplay, _levels, _startLevel, _maxSim, _levelsFile }.FirstOrDefault(Given);
+                if (other is not null) return $"--demo shows the renderer's demo scene, not the game; it cannot be combined with {other.Name}";
+            }
+            if (Given(_headless))
+            {
+                var windowOnly = new Option[] { _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                if (windowOnly is not null) return $"{windowOnly.Name} needs the window; it cannot be combined with --headless";
+                if (Given(_frames))
+                {
+                    var levelsOnly = new Option[] { _levels, _maxSim }.FirstOrDefault(Given);
+                    if (levelsOnly is not null) return $"--frames runs a fixed number of frames; it cannot be combined with {levelsOnly.Name}, which plays whole levels";
+                }
+            }
+            else
+            {
+                var headlessOnly = new Option[] { _autoplay, _levels, _maxSim }.FirstOrDefault(Given);
+                if (headlessOnly is not null) return $"{headlessOnly.Name} is for runs without a window; add --headless";
+            }
+            if (Given(_benchStartup))
+            {
+                var other = new Option[] { _frames, _screenshot, _benchFrames }.FirstOrDefault(Given);
+                if (other is not null) return $"--bench-startup times the first frame alone; it cannot be combined with {other.Name}";
+            }
+            if (Given(_benchFrames) && Given(_screenshot)) return "--bench-frames times the window; it cannot be combined with --screenshot";
+            return null;
+        }
+        if (Clash() is { } problem) r.AddError(problem);
+    }
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> Text(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r => Token(r) is { Length: > 0 } s ? s : RefuseText(r, $"{name} needs {(helpName == "DIR" ? "a folder" : "a file path")}"),
+    };
+
+    private static Option<string?> CheckLevelsOption() => new("--check-levels")
+    {
+        Description = "check the level file at PATH (the shipped one by default) and list every problem with its level and field; exit 0 when there is none, 1 otherwise",
+        HelpName = "PATH",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r => r.Tokens.Count == 0 ? null : Token(r) is { Length: > 0 } s ? s : RefuseText(r, "--check-levels needs a file path, or none for the shipped file"),
+    };
+
+    private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max
+            ? v
+            : Refuse<int>(r, max == int.MaxValue
+                ? $"{name} needs a whole number {min} or more, not '{Token(r)}'"
+                : $"{name} needs a whole number from {min} to {max}, not '{Token(r)}'"),
+    };
+
+    private static Option<ulong?> Seed() => new("--seed")
+    {
+        Description = "the random seed that deals the game (default 1 headless, a new one each game in the window)",
+        HelpName = "S",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r => ulong.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out ulong v)
+            ? v : Refuse<ulong>(r, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{Token(r)}'"),
+    };
+
+    private static Option<double?> Seconds() => new("--max-sim-seconds")
+    {
+        Description = "headless: game seconds a level may take before it counts as stuck (default 600)",
+        HelpName = "T",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r => double.TryParse(Token(r), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= 86_400
+            ? v : Refuse<double>(r, $"--max-sim-seconds needs a number of seconds above 0 and at most 86400, not '{Token(r)}'"),
+    };
+
+    private static Option<(int W, int H)?> Size() => new("--size")
+    {
+        Description = "window size in pixels, each side 64 to 8192 (default 540x960)",
+        HelpName = "WxH",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = r =>
+        {
+            var parts = Token(r).Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+                return (w, h);
+            r.AddError($"--size needs WIDTHxHEIGHT, each 64 to 8192, for example 540x960, not '{Token(r)}'");
+            return null;
+        },
+    };
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static T? Refuse<T>(ArgumentResult r, string message) where T : struct
+    {
+        r.AddError(message);
+        return null;
+    }
+
+    private static string? RefuseText(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
+}

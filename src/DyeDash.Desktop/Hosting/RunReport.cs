@@ -1,0 +1,54 @@
+using System.Globalization;
+using DyeDash.Game.Autoplay;
+
+namespace DyeDash.Desktop.Hosting;
+
+/// <summary>
+/// The lines of a headless level run: one per level,
+/// <c>level=3 result=win scores=12,7 player=0 frames=5123 sim_s=85.38 wall_ms=61.2</c>, and a
+/// summary, <c>levels=12 wins=7 fails=5 stuck=0 errors=0 sim_speed=1393x</c>. A level that did not
+/// end in time says <c>result=stuck</c> and one whose components threw <c>result=error</c>; their
+/// other fields are what the level had come to when it was stopped.
+/// </summary>
+internal sealed class RunReport(TextWriter output)
+{
+    private int _wins, _fails, _stuck, _errors;
+    private double _simSeconds, _wallMs;
+
+    /// <summary>Levels reported so far.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>True when a level was stuck or went wrong with an error.</summary>
+    public bool WentWrong => _stuck > 0 || _errors > 0;
+
+    public void Add(LevelResult r)
+    {
+        Count++;
+        string result;
+        switch (r.End)
+        {
+            case LevelEnd.Finished when r.Won: result = "win"; _wins++; break;
+            case LevelEnd.Finished: result = "fail"; _fails++; break;
+            case LevelEnd.Stuck: result = "stuck"; _stuck++; break;
+            default: result = "error"; _errors++; break;
+        }
+        _simSeconds += r.SimSeconds;
+        _wallMs += r.WallMs;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level={r.Level} result={result} scores={string.Join(',', r.Scores)} player={r.PlayerIndex} frames={r.Frames} sim_s={r.SimSeconds:0.00} wall_ms={r.WallMs:0.0}"));
+    }
+
+    /// <summary>Counts the level during which the run could not go on as one with an error.</summary>
+    public void Abort()
+    {
+        Count++;
+        _errors++;
+    }
+
+    public void Summary()
+    {
+        double speed = _wallMs > 0 ? _simSeconds * 1000 / _wallMs : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"levels={Count} wins={_wins} fails={_fails} stuck={_stuck} errors={_errors} sim_speed={speed:0}x"));
+    }
+}

@@ -1,0 +1,95 @@
+using DyeDash.Desktop.Cli;
+
+namespace DyeDash.Desktop.Tests;
+
+/// <summary>The command line read in the process: typed values, ranges, the options that go together, the help.</summary>
+public sealed class CommandLineParseTests
+{
+    private static Options Read(params string[] args)
+    {
+        var outcome = new CommandLine().Parse(args);
+        Assert.Null(outcome.Error);
+        return Assert.IsType<Options>(outcome.Options);
+    }
+
+    [Fact]
+    public void No_options_play_the_stored_level_in_the_window()
+    {
+        var o = Read();
+        Assert.Equal(new Options(), o);
+        Assert.Equal((540, 960, false, 1, 600.0), (o.Width, o.Height, o.Headless, o.Levels, o.MaxSimSeconds));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "5" }, "a.png", 5, false)]
+    [InlineData(new[] { "--headless", "--frames", "12" }, null, 12, true)]
+    [InlineData(new[] { "--headless", "--frames=12" }, null, 12, true)]
+    public void Frames_and_screenshots_are_read(string[] args, string? screenshot, int? frames, bool headless)
+    {
+        var o = Read(args);
+        Assert.Equal((screenshot, frames, headless), (o.ScreenshotPath, o.Frames, o.Headless));
+    }
+
+    [Fact]
+    public void A_headless_level_run_takes_every_value_typed()
+    {
+        var o = Read("--headless", "--autoplay", "--levels", "12", "--seed", "18446744073709551615", "--start-level", "3",
+            "--max-sim-seconds", "90.5", "--settings-dir", "some dir", "--levels-file", "@levels.json");
+        Assert.Equal(new Options
+        {
+            Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, StartLevel = 3, MaxSimSeconds = 90.5,
+            SettingsDir = "some dir", LevelsFile = "@levels.json",
+        }, o);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--check-levels" }, null)]
+    [InlineData(new[] { "--check-levels", "my levels.json" }, "my levels.json")]
+    public void The_checker_takes_a_path_or_none(string[] args, string? path) =>
+        Assert.Equal(new Options { CheckLevels = true, LevelsFile = path }, Read(args));
+
+    [Fact]
+    public void The_window_size_is_read_and_marked_as_chosen() =>
+        Assert.Equal((800, 600, true), Read("--size", "800x600") is var o ? (o.Width, o.Height, o.SizeGiven) : default);
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--fly'", "--fly")]
+    [InlineData("Required argument missing for option: '--frames'", "--frames")]
+    [InlineData("--frames needs a whole number 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number 1 or more, not '1.5'", "--headless", "--frames", "1.5")]
+    [InlineData("--levels needs a whole number from 1 to 1000000, not '-2'", "--headless", "--levels", "-2")]
+    [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '18446744073709551616'", "--seed", "18446744073709551616")]
+    [InlineData("--start-level needs a whole number from 1 to 10000, not '0'", "--start-level", "0")]
+    [InlineData("--max-sim-seconds needs a number of seconds above 0 and at most 86400, not 'NaN'", "--headless", "--max-sim-seconds", "NaN")]
+    [InlineData("--size needs WIDTHxHEIGHT, each 64 to 8192, for example 540x960, not '540'", "--size", "540")]
+    [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--bench-frames needs the window; it cannot be combined with --headless", "--headless", "--bench-frames", "10")]
+    [InlineData("--autoplay is for runs without a window; add --headless", "--autoplay")]
+    [InlineData("--max-sim-seconds is for runs without a window; add --headless", "--max-sim-seconds", "5")]
+    [InlineData("--frames runs a fixed number of frames; it cannot be combined with --levels, which plays whole levels", "--headless", "--frames", "9", "--levels", "2")]
+    [InlineData("--check-levels checks a level file and exits; it cannot be combined with --levels-file", "--check-levels", "a.json", "--levels-file", "b.json")]
+    [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --start-level", "--demo", "--start-level", "2")]
+    [InlineData("--bench-startup times the first frame alone; it cannot be combined with --frames", "--bench-startup", "--frames", "3")]
+    [InlineData("--settings-dir needs a folder", "--settings-dir", "")]
+    [InlineData("--screenshot: the folder for the screenshot does not exist: /no/such/folder", "--screenshot", "/no/such/folder/shot.png")]
+    public void A_wrong_command_line_is_one_line_naming_the_option(string expected, params string[] args)
+    {
+        var outcome = new CommandLine().Parse(args);
+        Assert.Null(outcome.Options);
+        Assert.Equal(expected, outcome.Error!.TrimEnd('.'));
+    }
+
+    [Fact]
+    public void The_help_is_generated_from_the_options()
+    {
+        var outcome = new CommandLine().Parse(["--help"]);
+        Assert.True(outcome.ShowsInformation);
+        var help = new StringWriter();
+        Assert.Equal(0, outcome.Show(help));
+        foreach (var option in new[] { "--demo", "--headless", "--frames <N>", "--screenshot <PATH>", "--bench-frames <N>", "--size <WxH>", "--msaa",
+                     "--verbose", "--autoplay", "--levels <N>", "--seed <S>", "--start-level <L>", "--max-sim-seconds <T>", "--settings-dir <DIR>",
+                     "--check-levels", "--levels-file <PATH>", "--bench-startup", "--help" })
+            Assert.Contains(option, help.ToString());
+        Assert.Contains("Esc pauses", help.ToString());
+    }
+}
