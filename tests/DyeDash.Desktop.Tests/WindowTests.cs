@@ -106,4 +106,21 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(stored, File.ReadAllText(settings));
         Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void The_startup_figures_follow_the_first_frame_of_the_level_asked_for()
+    {
+        var r = DyedashProcess.Run(["--bench-startup", "--start-level", "3"], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = _display.Display,
+            ["XDG_CONFIG_HOME"] = _dir,
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var figures = System.Text.RegularExpressions.Regex.Match(r.Stdout.Trim(), @"^startup_first_frame_ms=(\d+) peak_memory_mb=(\d+\.\d)$");
+        Assert.True(figures.Success, r.Stdout);
+        Assert.True(int.Parse(figures.Groups[1].Value) > 0 && double.Parse(figures.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 1);
+        // --start-level is the player's progress in the window.
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "dyedash", "settings.json")));
+        Assert.Equal(2, stored.RootElement.GetProperty("levelCount").GetInt32());
+    }
 }

@@ -66,6 +66,13 @@ internal sealed class WindowHost
 
         using var renderer = new SceneRenderer(graphics);
         var loop = new FrameLoop(window, graphics, renderer, new InputController());
+        if (_options.BenchStartup)
+        {
+            // The game's first frame, drawn and presented as in play; then the figures.
+            int first = loop.Run(scene, 1, null, null);
+            if (first == 0) Console.WriteLine(StartupFigures.Line());
+            return first;
+        }
         int? frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : null);
         int code = loop.Run(scene, frames, fixedStep ? FixedFrame : null, _options.ScreenshotPath);
         if (code == 0 && _options.ScreenshotPath is not null)
