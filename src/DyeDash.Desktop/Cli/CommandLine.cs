@@ -29,7 +29,7 @@ internal sealed class CommandLine
     private readonly Option<string?> _levelsFile = Text("--levels-file", "PATH", "play the level file at PATH instead of the shipped one (a bad file is refused before anything opens)");
     private readonly Option<int?> _frames = Whole("--frames", "N", "stop after N frames (window or headless)", 1, int.MaxValue);
     private readonly Option<string?> _screenshot = Text("--screenshot", "PATH", "run the frames (default 30) at a fixed 1/60 s and a fixed seed, save the window as a PNG and exit");
-    private readonly Option<int?> _benchFrames = Whole("--bench-frames", "N", "time N frames with vsync off and print frame_ms_median and the renderer's overhead against plain Raylib calls", 1, int.MaxValue);
+    private readonly Option<int?> _benchFrames = Whole("--bench-frames", "N", "time N frames of the last level with vsync off and print frame_ms_median and the renderer's cost against plain Raylib calls", 1, int.MaxValue);
     private readonly Option<bool> _benchStartup = Flag("--bench-startup", "open the window, draw the first frame, print the time since the process started and the peak memory, and exit");
     private readonly Option<(int W, int H)?> _size = Size();
     private readonly Option<bool> _msaa = Flag("--msaa", "turn on 4x multisampling (slower on software OpenGL)");
@@ -165,7 +165,7 @@ internal sealed class CommandLine
 
     private static Option<string?> CheckLevelsOption() => new("--check-levels")
     {
-        Description = "check the level file at PATH (the shipped one by default) and list every problem with its level and field; exit 0 when there is none, 1 otherwise",
+        Description = "check a level file, the one at PATH or, without PATH, the shipped one: list every problem with its level and field; exit 0 when there is none, 1 otherwise",
         HelpName = "PATH",
         Arity = ArgumentArity.ZeroOrOne,
         CustomParser = r => r.Tokens.Count == 0 ? null : Token(r) is { Length: > 0 } s ? s : RefuseText(r, "--check-levels needs a file path, or none for the shipped file"),
