@@ -95,6 +95,9 @@ internal static class LevelReader
             }
             if (i == 0 && c.id != 0) f.Fail(field, $"'{key}' has id {c.id}; the first runner is the player and needs id 0");
             if (i > 0 && c.id < 1) f.Fail(field, $"'{key}' has id {c.id}; rivals need id 1 or more");
+            // A rival whose every batch is empty goes painting with an empty tank, again and again.
+            if (i > 0 && c.LargestDraw < 1)
+                f.Fail(field, $"'{key}' collects batches of no bucket (minCollectDye {c.minCollectDye}, maxCollectDye {c.maxCollectDye}); a rival needs batches of 1 or more to paint");
             for (int j = 0; j < runners.Count; j++)
             {
                 if (runners[j].id == c.id) f.Fail(field, $"'{key}' has id {c.id}, like '{names[j]}'; each runner needs its own id");

@@ -76,6 +76,8 @@ public class LevelFileTests
     [InlineData("levels/0/crosswalks/0/pedestrians", "0", "level 1 (levels[0]): crosswalks[0].pedestrians: is 0; must be 1 or more")]
     [InlineData("levels/0/crosswalks/0/xLanes", "[{ \"id\": 2, \"xNumber\": 2 }, { \"id\": 2, \"xNumber\": 3 }]", "crosswalks[0].xLanes[1].id: lane 2 is given a multiplier twice (also xLanes[0])")]
     [InlineData("levels/0", "7", "level 1 (levels[0]): entry: must be an object")]
+    [InlineData("profiles/rosa", "{ \"id\": 1, \"characterName\": \"Rosa\", \"color\": \"#D55E00\", \"liquidTopColor\": \"#E28E4D\", \"scoreColor\": \"#D55E00\", \"dyeColor\": \"#8F3F00\", \"speed\": 5, \"paintSpeed\": 3, \"minCollectDye\": 0, \"maxCollectDye\": 1 }",
+        "level 1 (levels[0]): characters[1]: 'rosa' collects batches of no bucket (minCollectDye 0, maxCollectDye 1)")]
     public void ABrokenFileIsRefusedWithOneMessageNamingTheLevelAndTheField(string path, string? value, string expected)
     {
         string json = path.Length == 0 ? value! : Edit(Valid, path, value);
