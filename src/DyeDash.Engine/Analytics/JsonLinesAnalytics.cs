@@ -42,7 +42,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             if (_reported) return;
             _reported = true;
-            _errors.WriteLine($"dyedash: events could not be written to '{Path}' ({e.Message}).");
+            _errors.WriteLine($"dyedash: the event log '{Path}' cannot be written ({Storage.WriteProblem.Why(e, Path)}); the game goes on without it.");
         }
     }
 }

@@ -122,10 +122,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             // The game goes on with the values in memory; say so once.
             if (_reportedWrite) return;
             _reportedWrite = true;
-            string why = e is UnauthorizedAccessException ? "the game may not write there"
-                : Directory.Exists(Path) ? "a folder has that name"
-                : e.Message;
-            _errors.WriteLine($"dyedash: progress cannot be saved to '{Path}' ({why}); the game goes on and keeps it for this run only.");
+            _errors.WriteLine($"dyedash: progress cannot be saved to '{Path}' ({WriteProblem.Why(e, Path)}); the game goes on and keeps it for this run only.");
         }
         finally
         {

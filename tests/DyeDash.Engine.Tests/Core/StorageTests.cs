@@ -73,7 +73,31 @@ public sealed class StorageTests : IDisposable
         store.SetInt("levelCount", 2);
         store.SetInt("levelCount", 3);
         Assert.Equal(3, store.GetInt("levelCount"));
-        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"dyedash: progress cannot be saved to '{Path.Combine(blocker, "settings.json")}' ('{blocker}' is a file, where a folder should be); the game goes on and keeps it for this run only.",
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData("folder", "a folder has that name")]
+    [InlineData("file above", "is a file, where a folder should be")]
+    public void AnEventLogThatCannotBeWrittenIsReportedOnceInPlainWords(string blocked, string why)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "events.jsonl");
+        if (blocked == "folder") Directory.CreateDirectory(path);
+        else
+        {
+            File.WriteAllText(Path.Combine(_dir, "dyedash"), "");
+            path = Path.Combine(_dir, "dyedash", "events.jsonl");
+        }
+        var errors = new StringWriter();
+        var sink = new JsonLinesAnalytics(path, errors);
+        sink.GameStarted("1");
+        sink.GameFinished(false, 0, "1");
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"dyedash: the event log '{path}' cannot be written (", line);
+        Assert.Contains(why, line);
+        Assert.EndsWith("); the game goes on without it.", line);
     }
 
     [Fact]
