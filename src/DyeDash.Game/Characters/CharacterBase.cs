@@ -229,13 +229,18 @@ public abstract class CharacterBase : Component
     {
         dyeFillAmount = 0f;
         SetLiquidLevel(0f);
+        _slide++;
         StartRoutine(Sweep());
     }
+
+    // Counts the slides begun, so a slide stopped by a knock-down during its own move knows it.
+    private int _slide;
 
     // The slide: the knock-back vector moves the runner and decays by clamp01(5 x frame time) a
     // frame; once it is short the runner gets up, and a frame later its buckets go back.
     private IEnumerator Sweep()
     {
+        int slide = _slide;
         _animator?.SetBool("Fall", true);
         _animator?.SetBool("Run", false);
         while (true)
@@ -249,7 +254,13 @@ public abstract class CharacterBase : Component
                 yield break;
             }
             float dt = Scene.Time.DeltaTime;
-            if (impact.Length() > SlideEnd) controller?.Move(impact * impactSpeed * dt);
+            if (impact.Length() > SlideEnd)
+            {
+                controller?.Move(impact * impactSpeed * dt);
+                // A rival knocked down again by this very move has a new slide under way; this
+                // one was stopped and does nothing more, not even decay the new knock-back.
+                if (slide != _slide) yield break;
+            }
             else
             {
                 _animator?.SetBool("Run", true);

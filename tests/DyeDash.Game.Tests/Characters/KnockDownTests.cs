@@ -99,6 +99,33 @@ public class KnockDownTests
     }
 
     [Fact]
+    public void ARivalKnockedDownAgainDuringItsSlideRunsOnlyTheNewSlide()
+    {
+        // Rival 2 runs into the player and slides along +x into rival 1, which is as empty as it is.
+        var arena = new Arena();
+        arena.Player(new Vector3(-1.2f, 0f, 0f), 0.5f);
+        var sliding = arena.Rival(2, Vector3.Zero);
+        arena.Rival(1, new Vector3(6f, 0f, 0f));
+        arena.Host.Step();
+        for (int i = 0; i < 5 && !sliding.impacted; i++) sliding.controller!.Move(new Vector3(-0.1f, -7f, 0f));
+        Assert.True(sliding.impacted);
+
+        const float decay = 1f - 5f / 60f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            float before = sliding.KnockBackLeft.X;
+            arena.Host.Step();
+            float after = sliding.KnockBackLeft.X;
+            if (after >= 0f) continue;
+            // Knocked back toward -x: 20 more against what was left, decayed once, by the new slide only.
+            Assert.Equal((before - 20f) * decay, after, 3);
+            Assert.True(sliding.impacted);
+            return;
+        }
+        Assert.Fail("the sliding rival never met the other one");
+    }
+
+    [Fact]
     public void ThePlayersBucketsGoBackWhenItsSlideEnds()
     {
         var arena = new Arena();
