@@ -6,22 +6,22 @@ using RlColor = Raylib_cs.Color;
 namespace DyeDash.Desktop.Platform;
 
 /// <summary>
-/// <see cref="IGraphics"/> on Raylib. Triangles go into Raylib's vertex batch (one draw call for
-/// many shapes), which on software OpenGL is much cheaper than a model draw per small mesh.
+/// <see cref="IGraphics"/> on Raylib. The renderer's triangles go to the GPU from one vertex buffer
+/// per pass (see <see cref="VertexStream"/>); textured quads, 2D shapes and text use Raylib's own
+/// batch.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
-    private const int Triangles = (int)DrawMode.Triangles;
     private const int Quads = (int)DrawMode.Quads;
     private const int CullFront = 0, CullBack = 1;
-    // Well under the batch's 8192 quads (32768 vertices) and a multiple of three.
-    private const int Chunk = 3 * 1000;
 
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Font _font;
     private readonly float _fontBaseSize;
+    private readonly VertexStream _solid = new(), _seeThrough = new();
     private int _nextTexture = 1;
     private bool _mirrored;
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
 
     public RaylibGraphics(byte[] fontFile, int fontBaseSize = 64)
     {
@@ -61,6 +61,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        _viewProjection = view * projection;
         Rlgl.EnableDepthTest();
         // A mirroring view turns every triangle's winding around on screen.
         _mirrored = view.GetDeterminant() < 0f;
@@ -69,41 +70,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
     {
-        if (!depthWrite)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-        }
-        Emit(vertices);
-        if (!depthWrite)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-    }
-
-    private static void Emit(ReadOnlySpan<Vertex> vertices)
-    {
-        int whole = vertices.Length - vertices.Length % 3;
-        for (int start = 0; start < whole; start += Chunk)
-        {
-            int count = Math.Min(Chunk, whole - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.Begin(Triangles);
-            Rgba last = default;
-            bool first = true;
-            foreach (ref readonly var v in vertices.Slice(start, count))
-            {
-                if (first || v.Color != last)
-                {
-                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                    last = v.Color;
-                    first = false;
-                }
-                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            }
-            Rlgl.End();
-        }
+        Rlgl.DrawRenderBatchActive();
+        if (!depthWrite) Rlgl.DisableDepthMask();
+        (depthWrite ? _solid : _seeThrough).Draw(vertices, _viewProjection);
+        if (!depthWrite) Rlgl.EnableDepthMask();
     }
 
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
@@ -194,6 +164,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        _solid.Dispose();
+        _seeThrough.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
