@@ -19,14 +19,19 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
 
     public void BeginFrame(Rgba background)
     {
-        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear();
+        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear(); Gradients.Clear(); Texts3D.Clear();
     }
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) { View = view; Projection = projection; }
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => Triangles.AddRange(vertices.ToArray());
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint) => Quads.Add((texture, a, c));
+    /// <summary>World texts: the text, where its centre lands, its letter height in world units and its colour.</summary>
+    public List<(string Text, Vector3 Centre, float Size, Rgba Color)> Texts3D { get; } = new();
+    public void DrawText3D(string text, in Matrix4x4 placement, float size, Rgba color) => Texts3D.Add((text, placement.Translation, size, color));
     public void End3D() { }
     public void FillRect(float x, float y, float w, float h, Rgba color, float cornerRadius = 0f) => Rects.Add((x, y, w, h, color));
+    public List<(float Y, float H, Rgba Top, Rgba Bottom)> Gradients { get; } = new();
+    public void FillGradient(float x, float y, float w, float h, Rgba top, Rgba bottom) => Gradients.Add((y, h, top, bottom));
     public void FillCircle(Vector2 centre, float radius, Rgba color) { }
     public void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color) { }
     public void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add((text, topLeft, size, color));

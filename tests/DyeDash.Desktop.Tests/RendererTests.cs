@@ -192,23 +192,49 @@ public sealed class RendererTests
     }
 
     [Fact]
-    public void World_labels_are_projected_to_the_screen_and_skipped_behind_the_camera()
+    public void World_labels_are_drawn_in_the_world_far_first_each_over_its_outline_and_skipped_behind_the_camera()
     {
         var host = Host(scene =>
         {
-            foreach (var (name, z) in new[] { ("Ahead", 5f), ("Behind", -30f) })
+            foreach (var (name, z) in new[] { ("Near", 2f), ("Far", 20f), ("Behind", -30f) })
             {
                 var o = scene.CreateObject(name);
                 o.Transform.Position = new Vector3(-2f, 1f, z);
-                o.AddComponent<TextLabel>().Text = name;
+                var label = o.AddComponent<TextLabel>();
+                label.Text = name;
+                label.Color = Color.White;
             }
         });
         var g = new FakeGraphics();
         new SceneRenderer(g).Draw(host.Scene);
-        var label = Assert.Single(g.Texts);
-        Assert.Equal("Ahead", label.Text);
-        Assert.True(label.At.X < 270f, "a label at -x sits left of the centre");
-        Assert.True(label.Size > 4f);
+
+        Assert.Equal(new[] { "Far", "Far", "Far", "Far", "Far", "Near", "Near", "Near", "Near", "Near" }, g.Texts3D.Select(t => t.Text));
+        Assert.Empty(g.Texts);
+        var near = g.Texts3D.Where(t => t.Text == "Near").ToList();
+        // Four dark copies a hair to each side, then the text itself, centred on its object.
+        Assert.All(near.Take(4), t => Assert.True(t.Color.R < 60 && Vector3.Distance(t.Centre, new Vector3(-2f, 1f, 2f)) is > 0f and < 0.2f));
+        Assert.Equal((new Vector3(-2f, 1f, 2f), new Rgba(255, 255, 255)), (near[4].Centre, near[4].Color));
+        Assert.True(g.NdcX(near[4].Centre) < 0f, "a label at -x sits left of the centre");
+    }
+
+    [Theory]
+    [InlineData(0.95f, 0.95f, 0.95f, false)] // a white name gets a dark outline
+    [InlineData(0.1f, 0.1f, 0.12f, true)]    // a dark text gets a white one
+    [InlineData(0f, 0.45f, 0.7f, true)]      // a deep blue pop-up too
+    [InlineData(0.9f, 0.62f, 0f, false)]     // an orange one reads on dark
+    public void A_label_outline_contrasts_with_its_text(float r, float g, float b, bool white)
+    {
+        var edge = SceneRenderer.Outline(new Color(r, g, b));
+        Assert.Equal(white, edge.R > 200);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 75f)]   // portrait: the camera's own view
+    [InlineData(400, 700, 75f)]
+    [InlineData(1280, 720, 60.4f)] // wide: narrowed so that the view across is 92 degrees
+    public void A_wide_window_narrows_the_view_instead_of_stretching_the_picture(int w, int h, float expected)
+    {
+        Assert.Equal(expected, SceneRenderer.FitFieldOfView(75f, w, h), 1);
     }
 
     [Fact]

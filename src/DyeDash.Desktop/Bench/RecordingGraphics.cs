@@ -42,6 +42,13 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
         if (Recording) Replay3D.Add(g => g.DrawTexturedQuad(texture, a, b, c, d, tint));
     }
 
+    public void DrawText3D(string text, in Matrix4x4 placement, float size, Rgba color)
+    {
+        inner.DrawText3D(text, placement, size, color);
+        var at = placement;
+        if (Recording) Replay3D.Add(g => g.DrawText3D(text, at, size, color));
+    }
+
     public void End3D()
     {
         inner.End3D();
@@ -52,6 +59,12 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
     {
         inner.FillRect(x, y, width, height, color, cornerRadius);
         Keep(g => g.FillRect(x, y, width, height, color, cornerRadius));
+    }
+
+    public void FillGradient(float x, float y, float width, float height, Rgba top, Rgba bottom)
+    {
+        inner.FillGradient(x, y, width, height, top, bottom);
+        Keep(g => g.FillGradient(x, y, width, height, top, bottom));
     }
 
     public void FillCircle(Vector2 centre, float radius, Rgba color)

@@ -34,11 +34,22 @@ internal interface IGraphics
     /// <summary>Draws a textured quad: a, b, c, d take texture corners (0,0), (1,0), (1,1), (0,1).</summary>
     void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint);
 
+    /// <summary>
+    /// Draws a text in the world during the world pass: <paramref name="placement"/> maps the text's
+    /// own plane (x along the line, y up, origin at the text's centre, one unit per unit of
+    /// <paramref name="size"/>) into the world. The text is hidden behind what stands in front of
+    /// it and writes no depth; both faces show.
+    /// </summary>
+    void DrawText3D(string text, in Matrix4x4 placement, float size, Rgba color);
+
     /// <summary>Ends the world pass; what follows is drawn flat on top.</summary>
     void End3D();
 
     /// <summary>Fills a rectangle given by its top-left corner, with corners rounded by <paramref name="cornerRadius"/> pixels.</summary>
     void FillRect(float x, float y, float width, float height, Rgba color, float cornerRadius = 0f);
+
+    /// <summary>Fills a rectangle shaded from <paramref name="top"/> at its top edge to <paramref name="bottom"/> at its bottom edge.</summary>
+    void FillGradient(float x, float y, float width, float height, Rgba top, Rgba bottom);
 
     void FillCircle(Vector2 centre, float radius, Rgba color);
 

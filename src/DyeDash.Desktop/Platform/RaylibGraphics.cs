@@ -96,6 +96,24 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    public void DrawText3D(string text, in Matrix4x4 placement, float size, Rgba color)
+    {
+        // Laid out as the 2D text is, y down from the top-left, then centred, turned upright and
+        // flattened onto the placement's plane (the library lays 2D text at a small depth of its own).
+        var extent = MeasureText(text, size);
+        var local = Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f) * Matrix4x4.CreateScale(1f, -1f, 0f) * placement;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(local));
+        Raylib.DrawTextEx(_font, text, Vector2.Zero, size, Spacing(size), ToRl(color));
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     public void End3D()
     {
         Rlgl.DrawRenderBatchActive();
@@ -111,6 +129,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (cornerRadius <= 0f || half <= 0f) Raylib.DrawRectangleRec(rect, ToRl(color));
         else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, cornerRadius / half), 8, ToRl(color));
     }
+
+    public void FillGradient(float x, float y, float width, float height, Rgba top, Rgba bottom) =>
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height), ToRl(top), ToRl(bottom));
 
     public void FillCircle(Vector2 centre, float radius, Rgba color) => Raylib.DrawCircleV(centre, radius, ToRl(color));
 

@@ -14,7 +14,19 @@ internal sealed class MeshBatch
 
     public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, Count);
 
+    private Vector3 _eye;
+    private Vector3 _hazeColour;
+    private bool _haze;
+
     public void Clear() => Count = 0;
+
+    /// <summary>Lets colours fade into <paramref name="horizon"/> with their distance from <paramref name="eye"/>.</summary>
+    public void SetHaze(Vector3 eye, Color horizon)
+    {
+        _eye = eye;
+        _hazeColour = new Vector3(horizon.R, horizon.G, horizon.B);
+        _haze = true;
+    }
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="world"/>, lit, in <paramref name="color"/>.</summary>
     public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color) =>
@@ -32,10 +44,15 @@ internal sealed class MeshBatch
         // Normals go through the inverse transpose so that squashed shapes still light right.
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         var span = _vertices.AsSpan(Count, n);
+        var rgb = new Vector3(color.R, color.G, color.B);
+        byte alpha = Rgba.ToByte(color.A);
         for (int i = 0; i < n; i++)
         {
             int k = indices.IsEmpty ? i : indices[i];
-            span[i] = new Vertex(Vector3.Transform(positions[k], world), Rgba.Lit(color, Light(normals[k], normalMatrix)));
+            var p = Vector3.Transform(positions[k], world);
+            var lit = rgb * Light(normals[k], normalMatrix);
+            if (_haze) lit = Vector3.Lerp(lit, _hazeColour, Lighting.Haze(Vector3.Distance(p, _eye)));
+            span[i] = new Vertex(p, new Rgba(Rgba.ToByte(lit.X), Rgba.ToByte(lit.Y), Rgba.ToByte(lit.Z), alpha));
         }
         Count += n;
     }

@@ -25,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly List<FigurePose.Part> _parts = new();
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
-    private readonly List<(float depth, TextLabel label, Vector2 at, float size)> _labels = new();
+    private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
 
     public SceneRenderer(IGraphics graphics)
     {
@@ -60,13 +60,48 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             var t = camera.Transform;
-            var view = new View(t.Position, t.Rotation, camera.FieldOfView, _g.Width, _g.Height, camera.NearClip, camera.FarClip);
+            var view = new View(t.Position, t.Rotation, FitFieldOfView(camera.FieldOfView, _g.Width, _g.Height), _g.Width, _g.Height, camera.NearClip, camera.FarClip);
             LastView = view;
+            DrawSky(view, camera.Background);
+            _batch.SetHaze(view.Position, camera.Background);
             Draw3D(scene.Presentation, view);
-            DrawLabels(scene.Presentation, view);
         }
         else LastView = null;
         _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));
+    }
+
+    /// <summary>Widest view across, in degrees: a wide window narrows the camera's view rather than stretch the picture.</summary>
+    public const float WidestView = 92f;
+
+    /// <summary>
+    /// The vertical field of view to draw with: the camera's, or less in a window so wide that the
+    /// view across would pass <see cref="WidestView"/> (the edges of such a picture look smeared).
+    /// </summary>
+    public static float FitFieldOfView(float vertical, int width, int height)
+    {
+        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
+        float widest = 2f * MathF.Atan(MathF.Tan(WidestView * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
+        return MathF.Min(vertical, widest);
+    }
+
+    /// <summary>The zenith's colour: the horizon's, deepened towards blue.</summary>
+    public static Color Zenith(Color horizon) => new(horizon.R * 0.45f, horizon.G * 0.62f, MathF.Min(1f, horizon.B * 0.98f + 0.02f), 1f);
+
+    /// <summary>
+    /// The sky above the horizon, shaded from the zenith's colour at the top of the screen to the
+    /// camera's background colour at the horizon; the world covers the rest.
+    /// </summary>
+    private void DrawSky(in View view, Color horizon)
+    {
+        var level = new Vector3(view.Forward.X, 0f, view.Forward.Z);
+        if (level.LengthSquared() < 1e-6f) return;
+        if (!view.ToScreen(view.Position + Vector3.Normalize(level) * (view.Far * 0.9f), out var at) || at.Y <= 0f) return;
+        // The shade runs over the whole height the sky would have if the camera looked level.
+        float y = MathF.Min(at.Y, view.Height);
+        var top = Zenith(horizon);
+        float share = Math.Clamp(1f - y / (0.5f * view.Height), 0f, 1f);
+        var from = new Color(top.R + (horizon.R - top.R) * share, top.G + (horizon.G - top.G) * share, top.B + (horizon.B - top.B) * share);
+        _g.FillGradient(0f, 0f, view.Width, y, Rgba.From(from), Rgba.From(horizon));
     }
 
     private void Draw3D(PresentationSet set, in View view)
@@ -119,6 +154,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (m, tex) in _textured) DrawTexture(m, tex);
         _tiles.EndFrame();
         if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
+        DrawLabels(set, view);
         _g.End3D();
     }
 
@@ -226,26 +262,50 @@ internal sealed class SceneRenderer : IDisposable
         _g.DrawTexturedQuad(handle, a, b, c, d, Rgba.Lit(m.Material.Color, light));
     }
 
+    /// <summary>
+    /// The world's texts, in their own planes (a name label turned like the camera is parallel to
+    /// the screen; a multiplier lies flat on its stripe), far ones first, each with a thin outline
+    /// in a contrasting shade so that it reads on any colour behind it. They are drawn with the world,
+    /// so whatever stands in front of a label hides it.
+    /// </summary>
     private void DrawLabels(PresentationSet set, in View view)
     {
         _labels.Clear();
         foreach (var label in set.Labels)
         {
             if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f) continue;
-            var p = label.Transform.Position;
-            if (!view.ToScreen(p, out var at)) continue;
+            var world = label.Transform.LocalToWorld;
+            var p = world.Translation;
             float depth = view.Depth(p);
-            float size = label.Size * MathF.Abs(label.Transform.LossyScale.Y) * view.PixelsPerUnit(depth);
-            if (size < 4f || size > 4f * view.Height) continue;
-            _labels.Add((depth, label, at, size));
+            if (depth < view.Near) continue;
+            float pixels = label.Size * MaxScale(world) * view.PixelsPerUnit(depth);
+            if (pixels < 4f || pixels > 4f * view.Height) continue;
+            if (!view.MayShow(p, label.Size * MaxScale(world) * label.Text.Length)) continue;
+            _labels.Add((depth, label, world));
         }
-        // Far labels first, so near ones cover them.
         _labels.Sort((x, y) => y.depth.CompareTo(x.depth));
-        foreach (var (_, label, at, size) in _labels)
+        foreach (var (_, label, world) in _labels)
         {
-            var extent = _g.MeasureText(label.Text, size);
-            _g.DrawText(label.Text, at - extent / 2f, size, Rgba.From(label.Color));
+            var color = Rgba.From(label.Color);
+            var edge = Outline(label.Color);
+            float d = OutlineWidth * label.Size;
+            foreach (var (dx, dy) in OutlineOffsets)
+                _g.DrawText3D(label.Text, Matrix4x4.CreateTranslation(dx * d, dy * d, 0f) * world, label.Size, edge);
+            _g.DrawText3D(label.Text, world, label.Size, color);
         }
+    }
+
+    /// <summary>The outline's width as a share of the letter height.</summary>
+    private const float OutlineWidth = 0.055f;
+
+    private static readonly (float, float)[] OutlineOffsets = [(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)];
+
+    /// <summary>A dark outline for a light text and a white one for a dark text, as opaque as the text.</summary>
+    public static Rgba Outline(Color text)
+    {
+        float luma = 0.3f * text.R + 0.59f * text.G + 0.11f * text.B;
+        byte a = Rgba.ToByte(text.A * 0.9f);
+        return luma > 0.45f ? new Rgba(20, 22, 30, a) : new Rgba(255, 255, 255, a);
     }
 
     public void Dispose() => _tiles.Dispose();

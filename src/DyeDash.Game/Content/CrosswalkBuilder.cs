@@ -40,7 +40,8 @@ internal static class CrosswalkBuilder
         for (int k = 0; k < PedestrianCount; k++)
         {
             var p = scene.Instantiate(PedestrianTemplate.Template, group.Transform);
-            p.Transform.LocalPosition = V(-RoadLayout.PedestrianTargetX + 0.3f - (k / 2) * 0.9f, 0f, k % 2 == 0 ? -0.3f : 0.3f);
+            // They wait at the road edge of the left sidewalk, two by two, where the camera sees them.
+            p.Transform.LocalPosition = V(-RoadLayout.RoadHalfWidth - 0.45f - (k / 2) * 0.7f, 0f, k % 2 == 0 ? -0.3f : 0.3f);
             p.Transform.LocalEulerAngles = V(0f, 90f, 0f);
         }
         var target = Empty(scene, "WalkTarget", t, V(RoadLayout.PedestrianTargetX, 0f, 0f));
@@ -77,8 +78,11 @@ internal static class CrosswalkBuilder
         Empty(scene, "PaintEnd", tile.Transform, V(0f, -0.01f, 0.5f - 0.5f / l));
         Empty(scene, "Exit", tile.Transform, V(0f, -0.01f, 0.5f + 1.2f / l));
 
-        var label = Label(scene, "Multiplier", tile.Transform, V(0f, 0.05f, 0f), "", 1.1f, new Color(0.1f, 0.1f, 0.12f));
-        label.Transform.LocalScale = V(1f / w, 1f, 1f / l);
+        // The multiplier lies flat on the stripe's middle, read from the start line like road paint;
+        // its letters fit within the stripe's width.
+        var label = Label(scene, "Multiplier", tile.Transform, V(0f, 0.05f, 0f), "", 0.8f, Color.White);
+        label.Transform.LocalEulerAngles = V(90f, 0f, 0f);
+        label.Transform.LocalScale = V(1f / w, 1f / l, 1f);
         label.SceneObject.SetActive(false);
         component.xText = label.SceneObject;
         return component;

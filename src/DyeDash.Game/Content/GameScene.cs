@@ -25,15 +25,10 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(catalogue);
 
         var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 12f, RoadLayout.StartLineZ - 10f);
-        cameraObject.AddComponent(new Camera { FieldOfView = 70f, Background = new Color(0.62f, 0.8f, 0.93f) });
+        cameraObject.AddComponent(new Camera { FieldOfView = CameraView.FieldOfView, Background = CameraView.Sky, FarClip = 260f });
         var camera = cameraObject.AddComponent<CameraController>();
-        camera.cameraRot = new Vector3(45f, 0f, 0f);
-        camera.zDistance = 10f;
-        camera.yCoord = 12f;
-        camera.cameraRotCrosswalk = new Vector3(55f, 0f, 0f);
-        camera.zDistanceCrosswalk = 13f;
-        camera.yCoordCrosswalk = 19f;
+        CameraView.Apply(camera);
+        cameraObject.Transform.Position = new Vector3(0f, camera.yCoord, RoadLayout.StartLineZ - camera.zDistance);
         cameraObject.Transform.Rotation = Euler.ToQuaternion(camera.cameraRot);
 
         var environment = scene.CreateObject("Environment");
@@ -68,7 +63,8 @@ public static class GameScene
     // running off towards the camera.
     private static void BuildSurroundings(Scene scene, Transform environment)
     {
-        Mesh(scene, "Grass", environment, PrimitiveShape.Plane, V(0f, -0.12f, 100f), V(140f, 1f, 280f), new Color(0.47f, 0.66f, 0.36f));
+        Mesh(scene, "Grass", environment, PrimitiveShape.Plane, V(0f, -0.12f, 100f), V(140f, 1f, 300f), new Color(0.47f, 0.66f, 0.36f));
+        Scenery.Build(scene, environment);
         var startLine = Mesh(scene, "StartLine", environment, PrimitiveShape.Cube, V(0f, 0.006f, RoadLayout.StartLineZ + 0.8f),
             V(2f * RoadLayout.KerbX - 0.3f, 0.02f, 0.25f), new Color(0.97f, 0.97f, 0.95f));
         startLine.SceneObject.Name = "StartLine";

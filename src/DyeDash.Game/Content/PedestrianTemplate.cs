@@ -2,6 +2,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
 using DyeDash.Game.Crosswalk;
+using DyeDash.Game.Presentation;
 using static DyeDash.Game.Content.Shapes;
 
 namespace DyeDash.Game.Content;
@@ -28,7 +29,9 @@ public static class PedestrianTemplate
         var skin = body.AddComponent<SkinnedBodyRenderer>();
         skin.Material.Color = Neutral;
 
-        var score = Label(scene, "Score", root.Transform, V(0f, 2f, 0f), "+1", 0.9f, Color.White);
+        var score = Label(scene, "Score", root.Transform, V(0f, 2f, 0f), "+1", 1.3f, Color.White);
+        // Turned like the camera, so that it reads whichever way its pedestrian walks.
+        score.SceneObject.AddComponent<NameCanvas>();
         score.SceneObject.SetActive(false);
 
         var pedestrian = root.AddComponent<Pedestrians>();
