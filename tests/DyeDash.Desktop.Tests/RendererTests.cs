@@ -259,4 +259,38 @@ public sealed class RendererTests
         Assert.Equal(0, g.Triangles.Count % 3);
         Assert.True(g.Triangles.Count(v => v.Color == new Rgba(0, 0, 255)) >= 6 * 10, "ten particle quads");
     }
+
+    [Fact]
+    public void What_a_runner_carries_follows_its_fall_and_its_shadow_stays_on_the_ground()
+    {
+        AnimationController? anim = null;
+        var host = Host(scene =>
+        {
+            var runner = scene.CreateObject("Runner");
+            runner.Transform.Position = new Vector3(0f, 0f, 4f);
+            var model = scene.CreateObject("Model", runner.Transform);
+            anim = model.AddComponent<AnimationController>();
+            model.AddComponent<HandAimRig>();
+            var shadow = scene.CreateObject("Shadow", model.Transform);
+            shadow.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+            shadow.AddComponent<MeshRenderer>().Material.Color = Red;
+            scene.CreateObject("Body", model.Transform).AddComponent<SkinnedBodyRenderer>();
+            var tank = scene.CreateObject("Tank", runner.Transform);
+            tank.Transform.LocalPosition = new Vector3(0f, 1.15f, -0.42f);
+            tank.AddComponent<MeshRenderer>().Material.Color = Blue;
+        });
+        var renderer = new SceneRenderer(new FakeGraphics()) { RecordPrimitives = true };
+        Vector3 Centre(Color c) => renderer.Primitives.Single(p => p.color == c).world.Translation;
+
+        renderer.Draw(host.Scene);
+        Assert.Equal(1.15f, Centre(Blue).Y, 1);
+        Assert.Equal(-0.42f + 4f, Centre(Blue).Z, 1);
+
+        anim!.SetBool("Fall", true);
+        host.Step(30);
+        renderer.Draw(host.Scene);
+        // Lying on its front, the runner has its tank on its back, low and ahead of where it stood.
+        Assert.True(Centre(Blue).Y < 1f && Centre(Blue).Z > 4.5f, $"tank at {Centre(Blue)}");
+        Assert.Equal(new Vector3(0f, 0.01f, 4f), Centre(Red));
+    }
 }

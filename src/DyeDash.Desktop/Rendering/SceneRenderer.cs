@@ -111,6 +111,11 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughShapes.Clear();
         _textured.Clear();
         if (RecordPrimitives) { Primitives.Clear(); ParticleQuads.Clear(); }
+        // Figures first: what a runner carries (its tank, its spray) follows the pose of its body.
+        _carriers.Clear();
+        _models.Clear();
+        foreach (var r in set.Renderers)
+            if (r is SkinnedBodyRenderer body) AddFigure(body, view);
         foreach (var r in set.Renderers)
         {
             switch (r)
@@ -123,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
                         if (m.Shape == PrimitiveShape.Plane) break;
                     }
                     var world = m.Transform.LocalToWorld;
+                    if (_carriers.Count > 0 && CarriedBy(m.Transform) is { } pose) world *= pose;
                     var material = m.Material;
                     // A liquid's body shows its "_Colour" and its surface its "_TopColor".
                     var main = material.HasColor(LiquidColour) ? material.GetColor(LiquidColour) : material.Color;
@@ -133,9 +139,6 @@ internal sealed class SceneRenderer : IDisposable
                         if (material.HasColor(LiquidTop) && m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cube)
                             AddShape(m.Shape, TopBand * world, material.GetColor(LiquidTop), view);
                     }
-                    break;
-                case SkinnedBodyRenderer body:
-                    AddFigure(body, view);
                     break;
             }
         }
@@ -209,25 +212,65 @@ internal sealed class SceneRenderer : IDisposable
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
+    private static readonly Color EyeColour = new(0.08f, 0.08f, 0.1f);
+
+    // The pose that each runner's body gives to what it carries, by the runner's object, and the
+    // figures' own objects, which carry nothing of that kind (their shadows stay on the ground).
+    private readonly Dictionary<Transform, Matrix4x4> _carriers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Transform> _models = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How far up the hierarchy a carried mesh may hang below its runner.</summary>
+    private const int CarryDepth = 6;
+
+    /// <summary>The pose delta of the figure whose runner carries <paramref name="t"/>, if one does.</summary>
+    private Matrix4x4? CarriedBy(Transform t)
+    {
+        var at = t;
+        for (int up = 0; at is not null && up < CarryDepth; up++, at = at.Parent)
+        {
+            if (_models.Contains(at)) return null;
+            if (_carriers.TryGetValue(at, out var pose)) return pose;
+        }
+        return null;
+    }
+
     private void AddFigure(SkinnedBodyRenderer body, in View view)
     {
-        _parts.Clear();
-        var anim = body.Animator;
-        float time = anim?.Time ?? (float)body.Scene.Time.Elapsed;
-        FigurePose.Build(anim, time, body.SceneObject.Name.Length * 0.37f, _parts);
         // The figure is built two units tall and 0.8 across the shoulders.
-        var world = Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f) * body.Transform.LocalToWorld;
-        var centre = Vector3.Transform(Vector3.UnitY, world);
-        float radius = 1.2f * MaxScale(world);
-        if (!view.MayShow(centre, radius)) return;
-        // A figure only a few dozen pixels tall is built from the coarse meshes.
+        var figure = Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f) * body.Transform.LocalToWorld;
+        var centre = Vector3.Transform(Vector3.UnitY, figure);
+        float radius = 1.2f * MaxScale(figure);
+        bool shows = view.MayShow(centre, radius);
+        // A figure only a few dozen pixels tall is built from the coarse meshes, without eyes or shoes.
         bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < 4f * FarBelowPixels;
+
+        var anim = body.Animator;
+        var rig = anim?.SceneObject.GetComponent<HandAimRig>();
+        Vector3? target = null;
+        if (rig?.Target is { } aim && Matrix4x4.Invert(figure, out var toFigure))
+            target = Vector3.Transform(aim.Position, toFigure);
+        _parts.Clear();
+        var pose = FigurePose.Build(new FigurePose.Input(
+            anim, anim?.Time ?? (float)body.Scene.Time.Elapsed, body.SceneObject.Name.Length * 0.37f,
+            rig?.Weight ?? 0f, target, HoldsSpray: rig is not null, Detailed: !far), _parts);
+
+        // What the runner carries moves with the body: back into the figure's space, posed, and out.
+        var model = body.Transform.Parent;
+        if (model?.Parent is { } runner && Matrix4x4.Invert(figure, out var inverse))
+        {
+            _models.Add(model);
+            _carriers[runner] = inverse * pose * figure;
+        }
+        if (!shows) return;
+
         var c = body.Material.Color;
         foreach (var part in _parts)
         {
-            var shaded = new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
-            var shape = part.Mesh == ShapeMesh.Sphere ? PrimitiveShape.Sphere : PrimitiveShape.Capsule;
-            Add(ShapeMesh.For(shape, far), shape, far, part.Local * world, shaded, view);
+            var shaded = part.Eye ? EyeColour with { A = c.A }
+                : new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
+            var shape = part.Mesh == ShapeMesh.Sphere || part.Mesh == ShapeMesh.SphereFar ? PrimitiveShape.Sphere : PrimitiveShape.Capsule;
+            var mesh = far ? ShapeMesh.For(shape, true) : part.Mesh;
+            Add(mesh, shape, far || part.Mesh == ShapeMesh.SphereFar, part.Local * figure, shaded, view);
         }
     }
 

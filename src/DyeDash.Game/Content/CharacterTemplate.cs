@@ -43,6 +43,18 @@ public static class CharacterTemplate
         return o;
     });
 
+    // A fountain of confetti thrown up over the winner's head, falling back around it.
+    private static void Confetti(ParticleEffect p)
+    {
+        p.Transform.LocalEulerAngles = V(-90f, 0f, 0f);
+        p.StartSpeed = 7f;
+        p.ConeAngle = 35f;
+        p.GravityModifier = 0.8f;
+        p.StartLifetime = 1.6f;
+        p.EmissionRate = 14f;
+        p.StartSize = 0.22f;
+    }
+
     private static SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject("Character");
@@ -60,7 +72,7 @@ public static class CharacterTemplate
         Empty(scene, "Body", model.Transform, V(0f, 0f, 0f)).AddComponent<SkinnedBodyRenderer>();
 
         var tank = Empty(scene, "Tank", t, V(0f, 1.15f, -0.42f));
-        Mesh(scene, "Shell", tank.Transform, PrimitiveShape.Cylinder, V(0f, 0f, 0f), V(0.5f, 0.75f, 0.5f), new Color(0.85f, 0.9f, 0.95f, 0.45f));
+        Mesh(scene, "Shell", tank.Transform, PrimitiveShape.Cylinder, V(0f, 0f, 0f), V(0.5f, 0.75f, 0.5f), new Color(0.82f, 0.92f, 1f, 0.3f));
         var lid = Mesh(scene, "Lid", tank.Transform, PrimitiveShape.Cylinder, V(0f, 0.4f, 0f), V(0.54f, 0.08f, 0.54f), Color.White);
         var liquid = Empty(scene, "Liquid", tank.Transform, V(0f, -0.35f, 0f));
         liquid.Transform.LocalScale = V(1f, 0.5f, 1f);
@@ -88,6 +100,10 @@ public static class CharacterTemplate
         trigger.AddComponent(new PaintTrigger { playerController = player });
 
         var win = Particles(scene, "WinParticles", t, V(0f, 2.6f, 0f), new Color(1f, 0.85f, 0.2f), playOnAwake: true);
+        Confetti(win);
+        // More colours of confetti, shown with the first.
+        foreach (var colour in new[] { new Color(1f, 0.35f, 0.6f), new Color(0.3f, 0.8f, 1f), new Color(0.55f, 0.95f, 0.35f) })
+            Confetti(Particles(scene, "Confetti", win.Transform, V(0f, 0f, 0f), colour, playOnAwake: true));
         win.SceneObject.SetActive(false);
         var dyeParticle = Particles(scene, "DyeParticle", t, V(0f, 1.2f, -0.42f), Color.White);
 

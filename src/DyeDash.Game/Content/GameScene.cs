@@ -68,6 +68,14 @@ public static class GameScene
         var startLine = Mesh(scene, "StartLine", environment, PrimitiveShape.Cube, V(0f, 0.006f, RoadLayout.StartLineZ + 0.8f),
             V(2f * RoadLayout.KerbX - 0.3f, 0.02f, 0.25f), new Color(0.97f, 0.97f, 0.95f));
         startLine.SceneObject.Name = "StartLine";
+        // A chequered band just behind the start line.
+        const float square = 0.6f;
+        for (int i = 0; i * square < 2f * RoadLayout.KerbX - 0.4f; i++)
+            for (int row = 0; row < 2; row++)
+                if ((i + row) % 2 == 0)
+                    Mesh(scene, "Chequer", environment, PrimitiveShape.Plane,
+                        V(-RoadLayout.KerbX + 0.2f + (i + 0.5f) * square, 0.008f, RoadLayout.StartLineZ + 0.4f - (row + 0.5f) * square),
+                        V(square, 1f, square), new Color(0.95f, 0.95f, 0.93f));
         var wall = Empty(scene, "StartWall", environment, V(0f, 0f, RoadLayout.StartLineZ - 3f));
         wall.AddComponent(new BoxCollider { Center = V(0f, 2f, 0f), Size = V(2f * RoadLayout.KerbX, 4f, 0.5f) });
     }

@@ -85,7 +85,7 @@ internal static class UiBuilder
         var w = scene.Screen.Width; var h = scene.Screen.Height;
         var panel = Rect(scene, name, canvas, Vector2.Zero, new Vector2(PanelBackdrop, PanelBackdrop));
         panel.Position = new Vector2(w / 2f, h / 2f);
-        panel.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f) });
+        panel.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.45f) });
         var heading = Rect(scene, "Title", panel.Transform, TitleRest, new Vector2(w, 90f));
         heading.SceneObject.AddComponent(new UIText { Text = title, Color = Color.White, FontSize = 52f });
         heading.SceneObject.AddComponent(new FadingText { changeAmount = TitleSlide });
