@@ -23,6 +23,8 @@ public sealed class FrameLoopTests : IDisposable
         public int RenderHeight { get; private set; } = 960;
         public void SetTargetFps(int fps) => FpsAsked.Add(fps);
         public void ToggleFullscreen() { }
+        public int Pumps { get; private set; }
+        public void PumpInput() => Pumps++;
 
         public InputSnapshot Poll()
         {

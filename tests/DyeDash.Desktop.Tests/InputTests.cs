@@ -114,4 +114,35 @@ public sealed class InputTests
         Assert.False(_input.Paused);
         Assert.Equal(0.5f, Scene.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_click_that_starts_and_ends_between_two_frames_still_presses_the_button()
+    {
+        var latch = new PressLatch();
+        var on = new Vector2(270f, 860f);
+        latch.Add(new InputSnapshot { Pointer = on, PointerDown = true, PointerPressed = true });
+        latch.Add(new InputSnapshot { Pointer = on, PointerDown = false, PointerReleased = true });
+        latch.Add(new InputSnapshot { Pointer = on, PointerDown = false });
+        _input.Apply(latch.Take(), Scene);
+        Assert.Equal(1, _clicks);
+
+        // What a frame took is gone from the next one.
+        _input.Apply(latch.Take(), Scene);
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
+    public void Keys_tapped_between_frames_are_kept_and_held_states_are_the_latest()
+    {
+        var latch = new PressLatch();
+        latch.Add(new InputSnapshot { Enter = true, Keys = new Vector2(1f, 0f) });
+        latch.Add(new InputSnapshot { Escape = true, Keys = new Vector2(0f, 1f) });
+        latch.Add(new InputSnapshot { Keys = new Vector2(0f, 1f) });
+        var frame = latch.Take();
+        Assert.True(frame.Enter && frame.Escape && !frame.Fullscreen);
+        Assert.Equal(new Vector2(0f, 1f), frame.Keys);
+        var next = latch.Take();
+        Assert.False(next.Enter || next.Escape);
+        Assert.Equal(new Vector2(0f, 1f), next.Keys);
+    }
 }

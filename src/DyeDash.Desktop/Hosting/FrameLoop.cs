@@ -77,6 +77,8 @@ internal sealed class FrameLoop
 
     private void Draw(Scene scene)
     {
+        // A reading between the game's step and the drawing keeps short presses for the next frame.
+        _window.PumpInput();
         _inFrame = true;
         _renderer.Draw(scene);
         Overlay.Joystick(_g, _input.Held);

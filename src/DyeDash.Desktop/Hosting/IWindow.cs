@@ -18,6 +18,12 @@ internal interface IWindow
 
     void ToggleFullscreen();
 
-    /// <summary>This frame's input.</summary>
+    /// <summary>
+    /// Waits until the next frame is due (at the frame rate asked for), reading the devices while it
+    /// waits, and returns what happened since the last call.
+    /// </summary>
     InputSnapshot Poll();
+
+    /// <summary>Reads the devices once more within the frame, so that a short press is kept for the next one.</summary>
+    void PumpInput();
 }

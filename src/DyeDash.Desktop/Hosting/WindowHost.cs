@@ -40,7 +40,8 @@ internal sealed class WindowHost
         bool opened;
         string? why;
         using (probe)
-            opened = window.Open(_options.Width, _options.Height, vsync: !fixedStep, _options.Msaa || (!timed && _setup.MsaaSetting), _options.Verbose,
+            // No vsync: the window paces its frames itself and reads the devices while it waits.
+            opened = window.Open(_options.Width, _options.Height, vsync: false, _options.Msaa || (!timed && _setup.MsaaSetting), _options.Verbose,
                 fitScreen: !_options.SizeGiven && !fixedStep, out why);
         if (!opened)
         {

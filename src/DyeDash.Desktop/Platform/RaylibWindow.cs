@@ -72,12 +72,39 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     {
         if (fps == _fps) return;
         _fps = fps;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
+        // The window paces itself (see Poll), reading the devices while it waits.
+        Raylib.SetTargetFPS(0);
     }
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public InputSnapshot Poll()
+    {
+        // The reading that presenting the last frame made, then more while the next frame is not due.
+        Read();
+        if (_fps > 0)
+        {
+            double due = _frameStart + 1.0 / _fps;
+            while (Raylib.GetTime() < due - 0.0005)
+            {
+                Thread.Sleep(due - Raylib.GetTime() > 0.002 ? 1 : 0);
+                PumpInput();
+            }
+        }
+        _frameStart = Raylib.GetTime();
+        return _latch.Take();
+    }
+
+    public void PumpInput()
+    {
+        Raylib.PollInputEvents();
+        Read();
+    }
+
+    private readonly PressLatch _latch = new();
+    private double _frameStart;
+
+    private void Read()
     {
         Vector2 pointer;
         bool down;
@@ -91,7 +118,16 @@ internal sealed class RaylibWindow : IWindow, IDisposable
             pointer = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        return new InputSnapshot
+        // The key queue holds every key pressed since the last reading, even one already let go.
+        bool enter = false, escape = false, fullscreen = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            enter |= k is KeyboardKey.Enter or KeyboardKey.KpEnter;
+            escape |= k == KeyboardKey.Escape;
+            fullscreen |= k == KeyboardKey.F11;
+        }
+        bool pad = Raylib.IsGamepadAvailable(0);
+        _latch.Add(new InputSnapshot
         {
             Pointer = pointer,
             PointerDown = down,
@@ -101,10 +137,11 @@ internal sealed class RaylibWindow : IWindow, IDisposable
                 Key(KeyboardKey.Right, KeyboardKey.D) - Key(KeyboardKey.Left, KeyboardKey.A),
                 Key(KeyboardKey.Up, KeyboardKey.W) - Key(KeyboardKey.Down, KeyboardKey.S)),
             Stick = GamepadStick(),
-            Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
-            Escape = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11),
-        };
+            // A gamepad's A button (the lower face button) presses the front button, as Enter does.
+            Enter = enter || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)),
+            Escape = escape || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)),
+            Fullscreen = fullscreen,
+        });
     }
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
