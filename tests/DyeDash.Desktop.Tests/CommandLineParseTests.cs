@@ -31,6 +31,13 @@ public sealed class CommandLineParseTests
     }
 
     [Fact]
+    public void The_autopilot_plays_in_the_window_too_for_screenshots_of_real_play()
+    {
+        var o = Read("--autoplay", "--start-level", "3", "--screenshot", "a.png", "--frames", "700");
+        Assert.Equal((true, 3, "a.png", 700, false), (o.Autoplay, o.StartLevel, o.ScreenshotPath, o.Frames, o.Headless));
+    }
+
+    [Fact]
     public void A_headless_level_run_takes_every_value_typed()
     {
         var o = Read("--headless", "--autoplay", "--levels", "12", "--seed", "18446744073709551615", "--start-level", "3",
@@ -64,7 +71,7 @@ public sealed class CommandLineParseTests
     [InlineData("--size needs WIDTHxHEIGHT, each 64 to 8192, for example 540x960, not '540'", "--size", "540")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench-frames needs the window; it cannot be combined with --headless", "--headless", "--bench-frames", "10")]
-    [InlineData("--autoplay is for runs without a window; add --headless", "--autoplay")]
+    [InlineData("--levels is for runs without a window; add --headless", "--levels", "2")]
     [InlineData("--max-sim-seconds is for runs without a window; add --headless", "--max-sim-seconds", "5")]
     [InlineData("--frames runs a fixed number of frames; it cannot be combined with --levels, which plays whole levels", "--headless", "--frames", "9", "--levels", "2")]
     [InlineData("--check-levels checks a level file and exits; it cannot be combined with --levels-file", "--check-levels", "a.json", "--levels-file", "b.json")]

@@ -19,7 +19,7 @@ internal sealed class CommandLine
 
     private readonly Option<bool> _demo = Flag("--demo", "show the renderer's demo scene instead of the game");
     private readonly Option<bool> _headless = Flag("--headless", "play without a window at fixed 1/60 s frames and print one line per level (see --levels); with --frames, run that many frames instead");
-    private readonly Option<bool> _autoplay = Flag("--autoplay", "headless: the autopilot steers the player (otherwise nobody does, and only the rivals play)");
+    private readonly Option<bool> _autoplay = Flag("--autoplay", "the autopilot steers the player, in the window or headless (headless without it nobody does, and only the rivals play)");
     private readonly Option<int?> _levels = Whole("--levels", "N", "headless: levels to play in a row (default 1)", 1, 1_000_000);
     private readonly Option<ulong?> _seed = Seed();
     private readonly Option<int?> _startLevel = Whole("--start-level", "L", "start at level L, counted from 1 (stored as the progress, in the window too)", 1, 10_000);
@@ -139,7 +139,7 @@ internal sealed class CommandLine
             }
             else
             {
-                var headlessOnly = new Option[] { _autoplay, _levels, _maxSim }.FirstOrDefault(Given);
+                var headlessOnly = new Option[] { _levels, _maxSim }.FirstOrDefault(Given);
                 if (headlessOnly is not null) return $"{headlessOnly.Name} is for runs without a window; add --headless";
             }
             if (Given(_benchStartup))
