@@ -145,4 +145,17 @@ public sealed class InputTests
         Assert.False(next.Enter || next.Escape);
         Assert.Equal(new Vector2(0f, 1f), next.Keys);
     }
+
+    [Theory]
+    [InlineData(5f, 955f, 100f, 100f)]    // a press in the bottom-left corner
+    [InlineData(535f, 5f, 440f, 860f)]    // the top-right corner
+    [InlineData(270f, 480f, 270f, 480f)]  // the middle stays where it was pressed
+    public void A_joystick_pressed_near_an_edge_keeps_its_whole_base_on_the_screen(float x, float y, float ox, float oy)
+    {
+        Frame(new(x, y), down: true, pressed: true);
+        Assert.Equal(new Vector2(ox, oy), _stick.Origin);
+        // The knob still follows the finger from there, within the base.
+        Frame(new(x + 300f, y), down: true);
+        Assert.True(_stick.Horizontal > 0.9f, $"horizontal {_stick.Horizontal}");
+    }
 }

@@ -50,7 +50,7 @@ internal sealed class InputController
             if (_pressed is null && !Blocked(scene, pixel))
             {
                 _dragging = true;
-                _origin = pixel;
+                _origin = KeepOnScreen(pixel, new Vector2(scene.Screen.Width, scene.Screen.Height));
             }
         }
         if (input.PointerReleased || !input.PointerDown)
@@ -70,6 +70,17 @@ internal sealed class InputController
         var axes = input.Keys != Vector2.Zero ? input.Keys : input.Stick;
         if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
         foreach (var j in _sticks) j.Set(axes.X, axes.Y);
+    }
+
+    /// <summary>
+    /// The joystick's centre for a press at <paramref name="pixel"/>: moved in from the edges just
+    /// enough that its whole base stays on the screen (<paramref name="screen"/> in canvas units).
+    /// </summary>
+    public Vector2 KeepOnScreen(Vector2 pixel, Vector2 screen)
+    {
+        float r = _sticks.Count > 0 ? _sticks[0].Radius : 0f;
+        static float Fit(float v, float r, float size) => size <= 2f * r ? size / 2f : Math.Clamp(v, r, size - r);
+        return new Vector2(Fit(pixel.X, r, screen.X), Fit(pixel.Y, r, screen.Y));
     }
 
     // The joysticks are looked up again when the scene is rebuilt, and now and then in case the

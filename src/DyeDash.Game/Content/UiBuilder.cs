@@ -39,9 +39,35 @@ internal static class UiBuilder
         var win = Panel(scene, canvas.Transform, "WinPanel", "Level complete!", "Next level", new Color(0f, 0.62f, 0.45f), manager.WinButton);
         var fail = Panel(scene, canvas.Transform, "FailPanel", "Out-painted!", "Try again", new Color(0.84f, 0.37f, 0f), manager.FailButton);
 
+        BuildBanner(scene, canvas.Transform);
         var joystick = scene.CreateObject("Joystick", canvas.Transform).AddComponent<Joystick>();
         joystick.DeadZone = 0.08f;
         return new Result(win, fail, joystick);
+    }
+
+    /// <summary>Where the level's number sits, from the top of the screen.</summary>
+    public const float BannerFromTop = 32f;
+
+    // The level's number on a dark pill at the top, and the first level's hint near the bottom.
+    private static void BuildBanner(Scene scene, Transform canvas)
+    {
+        var holder = scene.CreateObject("LevelBanner", canvas);
+        var banner = holder.AddComponent<LevelBanner>();
+        var pill = Rect(scene, "Level", holder.Transform, Vector2.Zero, new Vector2(170f, 44f));
+        pill.Anchor = new Vector2(0.5f, 1f);
+        pill.AnchoredPosition = new Vector2(0f, -BannerFromTop);
+        pill.SceneObject.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.55f), CornerRadius = 22f, RaycastTarget = false });
+        var number = Rect(scene, "Number", pill.Transform, Vector2.Zero, pill.Size);
+        banner.levelText = number.SceneObject.AddComponent(new UIText { Text = "Level 1", Color = Color.White, FontSize = 28f });
+
+        var hint = Rect(scene, "Hint", holder.Transform, Vector2.Zero, new Vector2(320f, 70f));
+        hint.Anchor = new Vector2(0.5f, 0f);
+        hint.AnchoredPosition = new Vector2(0f, 190f);
+        hint.SceneObject.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.55f), CornerRadius = 35f, RaycastTarget = false });
+        var words = Rect(scene, "Words", hint.Transform, Vector2.Zero, hint.Size);
+        words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
+        words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
+        banner.hint = hint.SceneObject;
     }
 
     private static void BuildScoreBoard(Scene scene, Transform canvas)

@@ -1,0 +1,37 @@
+using DyeDash.Engine;
+using DyeDash.Engine.UI;
+using DyeDash.Game.Level;
+
+namespace DyeDash.Game.Content;
+
+/// <summary>
+/// The level's number at the top of the screen ("Level 3"), and on the first level a hint at the
+/// bottom ("Drag to run") that goes once the runner is steered or the level ends. It only reads the
+/// stored progress and the joystick; it changes nothing in the game.
+/// </summary>
+public sealed class LevelBanner : Component
+{
+    /// <summary>The text that shows the level's number.</summary>
+    public UIText? levelText;
+
+    /// <summary>The first level's hint, hidden on every other level.</summary>
+    public SceneObject? hint;
+
+    /// <summary>Shows the number of the level being played and the hint on the first one.</summary>
+    public override void Start()
+    {
+        int index = Scene.Settings.GetInt(LevelController.LevelCountKey);
+        if (levelText is not null) levelText.Text = "Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hint?.SetActive(index == 0);
+    }
+
+    /// <summary>Takes the hint away once the joystick has been moved or the level is over.</summary>
+    public override void Update()
+    {
+        if (hint is not { ActiveSelf: true }) return;
+        var level = LevelController.instance;
+        var stick = level?.joystick;
+        bool steered = stick is not null && (stick.Horizontal != 0f || stick.Vertical != 0f);
+        if (steered || level is { isLevelFinished: true }) hint.SetActive(false);
+    }
+}
