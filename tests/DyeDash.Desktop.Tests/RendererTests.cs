@@ -293,4 +293,32 @@ public sealed class RendererTests
         Assert.True(Centre(Blue).Y < 1f && Centre(Blue).Z > 4.5f, $"tank at {Centre(Blue)}");
         Assert.Equal(new Vector3(0f, 0.01f, 4f), Centre(Red));
     }
+
+    [Fact]
+    public void A_knock_down_in_view_shakes_the_picture_for_a_moment()
+    {
+        AnimationController? anim = null;
+        var host = Host(scene =>
+        {
+            var runner = scene.CreateObject("Runner");
+            runner.Transform.Position = new Vector3(0f, 0f, 4f);
+            anim = runner.AddComponent<AnimationController>();
+            runner.AddComponent<SkinnedBodyRenderer>();
+        });
+        var g = new FakeGraphics();
+        var renderer = new SceneRenderer(g);
+        renderer.Draw(host.Scene);
+        var still = g.View;
+
+        anim!.SetBool("Fall", true);
+        host.Step();
+        renderer.Draw(host.Scene);
+        host.Step(3);
+        renderer.Draw(host.Scene);
+        Assert.NotEqual(still, g.View);
+
+        host.Step(30);
+        renderer.Draw(host.Scene);
+        Assert.Equal(still, g.View);
+    }
 }

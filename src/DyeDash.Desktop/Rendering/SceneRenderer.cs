@@ -60,7 +60,9 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             var t = camera.Transform;
-            var view = new View(t.Position, t.Rotation, FitFieldOfView(camera.FieldOfView, _g.Width, _g.Height), _g.Width, _g.Height, camera.NearClip, camera.FarClip);
+            _now = (float)scene.Time.Elapsed;
+            if (scene.LoadCount != _load) { _fallen.Clear(); _shakeFrom = float.NegativeInfinity; _load = scene.LoadCount; }
+            var view = new View(t.Position + Shake(t.Rotation), t.Rotation, FitFieldOfView(camera.FieldOfView, _g.Width, _g.Height), _g.Width, _g.Height, camera.NearClip, camera.FarClip);
             LastView = view;
             DrawSky(view, camera.Background);
             _batch.SetHaze(view.Position, camera.Background);
@@ -234,6 +236,37 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
+    // A knock-down shakes the picture for a moment, harder the nearer it happened.
+    private readonly Dictionary<AnimationController, bool> _fallen = new(ReferenceEqualityComparer.Instance);
+    private float _now, _shakeFrom = float.NegativeInfinity, _shakeStrength;
+    private int _load = -1;
+
+    /// <summary>How long a knock-down shakes the picture, in game seconds.</summary>
+    public const float ShakeSeconds = 0.35f;
+
+    /// <summary>The camera's offset this frame: a quick jitter across the view that dies away.</summary>
+    private Vector3 Shake(Quaternion rotation)
+    {
+        float age = _now - _shakeFrom;
+        if (age < 0f || age >= ShakeSeconds) return Vector3.Zero;
+        float k = _shakeStrength * (1f - age / ShakeSeconds);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        return k * (MathF.Sin(age * 95f) * right + 0.6f * MathF.Sin(age * 71f + 1f) * up);
+    }
+
+    /// <summary>Starts a shake when a figure's "Fall" flag has just come on, strong for a fall near the camera.</summary>
+    private void WatchFall(AnimationController anim, Vector3 at, in View view)
+    {
+        bool down = anim.GetBool("Fall");
+        if (_fallen.TryGetValue(anim, out var before) && down && !before && view.MayShow(at, 1f))
+        {
+            float strength = 0.22f * Math.Clamp(16f / MathF.Max(1f, view.Depth(at)), 0f, 1f);
+            if (_now - _shakeFrom >= ShakeSeconds || strength > _shakeStrength) (_shakeFrom, _shakeStrength) = (_now, strength);
+        }
+        _fallen[anim] = down;
+    }
+
     private void AddFigure(SkinnedBodyRenderer body, in View view)
     {
         // The figure is built two units tall and 0.8 across the shoulders.
@@ -245,6 +278,7 @@ internal sealed class SceneRenderer : IDisposable
         bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < 4f * FarBelowPixels;
 
         var anim = body.Animator;
+        if (anim is not null) WatchFall(anim, centre, view);
         var rig = anim?.SceneObject.GetComponent<HandAimRig>();
         Vector3? target = null;
         if (rig?.Target is { } aim && Matrix4x4.Invert(figure, out var toFigure))

@@ -68,6 +68,7 @@ public static class CharacterTemplate
         var animator = model.AddComponent<AnimationController>();
         var rig = model.AddComponent<HandAimRig>();
         model.AddComponent(new PourDye { particle = Splash });
+        model.AddComponent<PourCue>();
         Mesh(scene, "Shadow", model.Transform, PrimitiveShape.Cylinder, V(0f, 0.01f, 0f), V(0.9f, 0.02f, 0.9f), new Color(0f, 0f, 0f, 0.35f));
         Empty(scene, "Body", model.Transform, V(0f, 0f, 0f)).AddComponent<SkinnedBodyRenderer>();
 
