@@ -100,7 +100,8 @@ public sealed class WindowTests : IDisposable
         });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         int levels = Game.Content.GameContent.Load().Levels.Count;
-        Assert.Contains($"frames: 3 of level {levels} of {levels} at 540x960", r.Stdout);
+        // Timed at its busiest moment, the first crossing, reached by the autopilot.
+        Assert.Contains($"frames: 3 of level {levels} of {levels}, pedestrians crossing at 540x960", r.Stdout);
         Assert.Matches(@"(?m)^whole_frame_vs_plain_raylib_ratio: \d+\.\d{3} ", r.Stdout);
         Assert.Matches(@"(?m)^shapes_vs_plain_raylib_ratio: \d+\.\d{3} ", r.Stdout);
         Assert.Equal(stored, File.ReadAllText(settings));

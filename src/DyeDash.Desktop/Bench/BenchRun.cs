@@ -7,12 +7,17 @@ using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Storage;
+using DyeDash.Game.Autoplay;
+using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Level;
 
 namespace DyeDash.Desktop.Bench;
 
 /// <summary>
-/// Times frames of the scene with vsync off and fixed 1/60 s game frames, then records one frame's
+/// Plays the last level with the autopilot, undrawn, to its busiest moment (the first crossing:
+/// every runner on the road, pedestrians and their copies walking with pop-ups, the next buckets
+/// laid), times the game's whole frames over the last stretch up to it, then holds the game still
+/// there and times drawing that frame again and again with vsync off; then records one frame's
 /// shapes, particles, texture work and flat drawing and times a plain loop of Raylib calls drawing
 /// just those in the same window. Prints the medians and two ratios: the renderer's whole frame
 /// against the plain loop's (both from the start of drawing to after the buffer swap), and the
@@ -47,19 +52,67 @@ internal sealed class BenchRun
         var settings = new MemorySettingsStore();
         if (setup.LevelCount > 0) settings.SetInt(LevelController.LevelCountKey, setup.LevelCount - 1);
         var services = setup.Services(width, height, GameSetup.FixedSeed) with { Settings = settings, Analytics = new RecordingAnalytics() };
-        return new Scene(setup.Builder, services);
+        var build = setup.Builder;
+        // The autopilot plays, so that the level reaches its busiest moment as in real play.
+        return new Scene(scene =>
+        {
+            build(scene);
+            if (!setup.Demo && scene.FindObjectOfType<Autopilot>() is null) Autopilot.Attach(scene);
+        }, services);
+    }
+
+    /// <summary>Most game frames played, undrawn, on the way to the busiest moment.</summary>
+    public const int MaxApproachFrames = 60 * 180;
+
+    /// <summary>Frames into the first crossing at which it is busiest (the multipliers' copies are out).</summary>
+    public const int IntoTheCrossing = 40;
+
+    /// <summary>
+    /// Plays the level undrawn until its first crosswalk's pedestrians cross (every runner on the road,
+    /// pedestrians and their copies walking with pop-ups, the next stage's buckets laid), then a little
+    /// further; false when that never came.
+    /// </summary>
+    private bool ReachTheBusiestMoment()
+    {
+        _scene.Render = null;
+        for (int i = 0; i < MaxApproachFrames; i++)
+        {
+            _scene.Tick(WindowHost.FixedFrame);
+            if (Crossing(_scene))
+            {
+                for (int k = 0; k < IntoTheCrossing - WarmUpFrames; k++) _scene.Tick(WindowHost.FixedFrame);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Crossing(Scene scene)
+    {
+        foreach (var p in scene.FindObjectsOfType<Pedestrians>())
+            if (p.moveCo is not null && p.SceneObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     public int Run(int frames)
     {
         _window.SetTargetFps(0);
+        bool busiest = _scene.FindObjectOfType<LevelController>() is null || ReachTheBusiestMoment();
         _scene.Render = Draw;
-        for (int i = 0; i < WarmUpFrames; i++) _scene.Tick(WindowHost.FixedFrame);
+        // The last stretch up to the moment is played and drawn: the game's whole frames are timed there.
+        var frameMs = new double[WarmUpFrames];
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            long begin = Stopwatch.GetTimestamp();
+            _scene.Tick(WindowHost.FixedFrame);
+            frameMs[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        }
 
+        // From here the game stands still at that moment, and the same frame is drawn again and again.
         // Record one frame's shapes and flat drawing, for the plain loop to draw just those.
         _renderer.RecordPrimitives = true;
         _g.Recording = true;
-        _scene.Tick(WindowHost.FixedFrame);
+        Draw(_scene);
         _g.Recording = false;
         _renderer.RecordPrimitives = false;
         if (_renderer.LastView is not { } view)
@@ -72,20 +125,17 @@ internal sealed class BenchRun
         var background = Rgba.From(Engine.Presentation.Camera.Main(_scene)!.Background);
 
         // A game frame and a plain frame in turn, so that both see the same load on the machine.
-        var frameMs = new double[frames];
         var renderMs = new double[frames];
         var worldMs = new double[frames];
         var plainMs = new double[frames];
         var plainWorldMs = new double[frames];
         for (int i = 0; i < frames; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            _scene.Tick(WindowHost.FixedFrame);
-            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Draw(_scene);
             renderMs[i] = _renderMs;
             worldMs[i] = _worldMs;
 
-            start = Stopwatch.GetTimestamp();
+            long start = Stopwatch.GetTimestamp();
             // The same order as the renderer's: solid shapes, paint textures, then the see-through
             // shapes and particles without depth writes; the flat drawing on top.
             _g.BeginFrame(background);
@@ -108,9 +158,10 @@ internal sealed class BenchRun
         var inv = CultureInfo.InvariantCulture;
         // Read back from the scene: the level it really set up.
         var level = _scene.FindObjectOfType<LevelController>();
-        string timed = level is null ? "the demo scene" : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}";
+        string timed = level is null ? "the demo scene"
+            : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}, {(busiest ? "pedestrians crossing" : "the crossing never came")}";
         Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
-        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing)"));
+        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing, the last {WarmUpFrames} frames up to the moment)"));
         Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000} (the renderer's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000} (the plain loop's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"whole_frame_vs_plain_raylib_ratio: {render / plain:0.000} (render_ms over plain_raylib_ms)"));

@@ -70,6 +70,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
     {
+        EndWorldText();
         Rlgl.DrawRenderBatchActive();
         if (!depthWrite) Rlgl.DisableDepthMask();
         (depthWrite ? _solid : _seeThrough).Draw(vertices, _viewProjection);
@@ -78,6 +79,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
     {
+        EndWorldText();
         if (!_textures.TryGetValue(texture, out var tex)) return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
@@ -102,20 +104,35 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // flattened onto the placement's plane (the library lays 2D text at a small depth of its own).
         var extent = MeasureText(text, size);
         var local = Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f) * Matrix4x4.CreateScale(1f, -1f, 0f) * placement;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // World texts one after another share one batch: the depth mask and culling change once.
+        if (!_inWorldText)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            _inWorldText = true;
+        }
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(local));
         Raylib.DrawTextEx(_font, text, Vector2.Zero, size, Spacing(size), ToRl(color));
         Rlgl.PopMatrix();
+    }
+
+    private bool _inWorldText;
+
+    /// <summary>Draws the world texts gathered so far and puts the depth mask and culling back.</summary>
+    private void EndWorldText()
+    {
+        if (!_inWorldText) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        _inWorldText = false;
     }
 
     public void End3D()
     {
+        EndWorldText();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         _mirrored = false;

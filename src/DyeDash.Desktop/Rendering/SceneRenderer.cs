@@ -137,9 +137,14 @@ internal sealed class SceneRenderer : IDisposable
                     if (m.Mesh is { } mesh) AddMesh(mesh, world, main, view);
                     else
                     {
-                        AddShape(m.Shape, world, main, view);
-                        if (material.HasColor(LiquidTop) && m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cube)
-                            AddShape(m.Shape, TopBand * world, material.GetColor(LiquidTop), view);
+                        bool liquid = material.HasColor(LiquidTop) && m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cube;
+                        // A liquid too thin to show a side (the surface in a bucket) is all surface.
+                        if (liquid && MathF.Abs(world.M22) < ThinLiquid) AddShape(m.Shape, world, material.GetColor(LiquidTop), view);
+                        else
+                        {
+                            AddShape(m.Shape, world, main, view);
+                            if (liquid) AddShape(m.Shape, TopBand * world, material.GetColor(LiquidTop), view);
+                        }
                     }
                     break;
             }
@@ -164,6 +169,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private const string LiquidColour = "_Colour";
+
+    /// <summary>Height below which a liquid is drawn as its surface alone.</summary>
+    private const float ThinLiquid = 0.08f;
     private const string LiquidTop = "_TopColor";
 
     // The top tenth of a unit shape, a hair wider so that it shows over the body's sides.
@@ -175,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
     /// <summary>Shapes whose bounding sphere covers fewer pixels than this (radius) use the coarse mesh.</summary>
-    private const float FarBelowPixels = 9f;
+    private const float FarBelowPixels = 13f;
 
     private readonly ConditionalWeakTable<Mesh, StrongBox<float>> _meshRadius = new();
 

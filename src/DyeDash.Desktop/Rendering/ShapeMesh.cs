@@ -21,7 +21,7 @@ internal sealed class ShapeMesh
 
     public static readonly ShapeMesh Cube = BuildCube();
     public static readonly ShapeMesh Sphere = BuildCapsule(0f, 8, 4);
-    public static readonly ShapeMesh Cylinder = BuildCylinder(12);
+    public static readonly ShapeMesh Cylinder = BuildCylinder(10);
     public static readonly ShapeMesh Capsule = BuildCapsule(0.5f, 8, 2);
     public static readonly ShapeMesh Plane = BuildPlane();
 

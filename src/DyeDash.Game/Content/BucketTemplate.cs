@@ -24,6 +24,8 @@ public static class BucketTemplate
         var rim = Mesh(scene, "Rim", t, PrimitiveShape.Cylinder, V(0f, 0.6f, 0f), V(0.6f, 0.06f, 0.6f), Color.White);
         var liquid = Mesh(scene, "Liquid", t, PrimitiveShape.Cylinder, V(0f, 0.62f, 0f), V(0.48f, 0.03f, 0.48f), Color.White);
         var opaque = Mesh(scene, "LiquidDepth", t, PrimitiveShape.Cylinder, V(0f, 0.45f, 0f), V(0.5f, 0.3f, 0.5f), Color.White);
+        // The depth of the dye is inside the pail, out of sight: it keeps its colour but is not drawn.
+        opaque.Enabled = false;
         Mesh(scene, "Handle", t, PrimitiveShape.Cube, V(0f, 0.85f, 0f), V(0.5f, 0.05f, 0.05f), Grey(0.3f));
         Mesh(scene, "HandleLeft", t, PrimitiveShape.Cube, V(-0.25f, 0.73f, 0f), V(0.05f, 0.25f, 0.05f), Grey(0.3f));
         Mesh(scene, "HandleRight", t, PrimitiveShape.Cube, V(0.25f, 0.73f, 0f), V(0.05f, 0.25f, 0.05f), Grey(0.3f));
