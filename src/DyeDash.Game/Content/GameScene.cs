@@ -54,7 +54,7 @@ public static class GameScene
         level.dyeTemplate = BucketTemplate.Template;
         level.scoreBGColor = new Color(1f, 1f, 1f, 0.92f);
         level.scoreScale = Vector3.One;
-        level.scoreBoardTopDistance = 90;
+        level.scoreBoardTopDistance = 102;
         level.segmentLength = RoadLayout.SegmentLength;
         level.distBTWCharacters = RoadLayout.DistanceBetweenCharacters;
     }
