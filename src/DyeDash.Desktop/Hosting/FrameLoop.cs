@@ -1,3 +1,4 @@
+using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Input;
 using DyeDash.Desktop.Rendering;
@@ -5,22 +6,24 @@ using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;
 
-/// <summary>The window's frame: input, the scene's tick (which calls back to draw) and the present.</summary>
+/// <summary>The window's frame: input, the scene's tick (which calls back to draw) and the present, then the sounds of what happened.</summary>
 internal sealed class FrameLoop
 {
     private readonly IWindow _window;
     private readonly IGraphics _g;
     private readonly SceneRenderer _renderer;
     private readonly InputController _input;
+    private readonly SoundDirector? _sound;
     private string? _screenshotNow;
     private bool _inFrame;
 
-    public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input)
+    public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input, SoundDirector? sound = null)
     {
         _window = window;
         _g = graphics;
         _renderer = renderer;
         _input = input;
+        _sound = sound;
     }
 
     /// <summary>
@@ -47,6 +50,7 @@ internal sealed class FrameLoop
             else scene.Tick(fixedDelta ?? _window.FrameTime);
             // A frame whose drawing threw was reported by the scene; present what there is.
             if (_inFrame) { _inFrame = false; _g.EndFrame(); }
+            PlaySounds(scene);
             if (_screenshotNow is not null && !File.Exists(_screenshotNow))
             {
                 Console.Error.WriteLine($"dyedash: the screenshot '{_screenshotNow}' could not be written");
@@ -67,6 +71,13 @@ internal sealed class FrameLoop
         scene.Screen.Resize(w, h);
         if (scene.Screen.Version == before) return;
         foreach (var canvas in scene.Presentation.Canvases) canvas.FollowScreen();
+    }
+
+    private void PlaySounds(Scene scene)
+    {
+        if (_sound is null) return;
+        try { _sound.Frame(scene, _input.Paused); }
+        catch (Exception e) { scene.ReportError(e, null); }
     }
 
     private void DrawPaused(Scene scene)

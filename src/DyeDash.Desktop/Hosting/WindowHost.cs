@@ -1,3 +1,4 @@
+using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Input;
 using DyeDash.Desktop.Platform;
@@ -36,6 +37,8 @@ internal sealed class WindowHost
         }
         bool timed = _options.BenchFrames is not null;
         bool fixedStep = timed || _options.ScreenshotPath is not null;
+        // The sounds are made while the window opens; a benchmark times the picture alone, silent.
+        var sounds = timed ? null : Task.Run(() => SoundBank.Create());
         using var window = new RaylibWindow();
         bool opened;
         string? why;
@@ -66,7 +69,8 @@ internal sealed class WindowHost
             return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
         using var renderer = new SceneRenderer(graphics);
-        var loop = new FrameLoop(window, graphics, renderer, new InputController());
+        using var output = RaylibSound.Open(sounds!.Result, _options.Verbose, Console.Error);
+        var loop = new FrameLoop(window, graphics, renderer, new InputController(), new SoundDirector(output));
         if (_options.BenchStartup)
         {
             // The game's first frame, drawn and presented as in play; then the figures.
