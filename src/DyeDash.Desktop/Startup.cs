@@ -1,3 +1,4 @@
+using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.Game.Content;
@@ -28,6 +29,7 @@ internal static class Startup
         if (parsed.ShowsInformation) return parsed.Show(output);
         var options = parsed.Options!;
         if (options.CheckLevels) return LevelCheck.Run(options.LevelsFile, output);
+        if (options.ExportSounds is { } folder) return SoundExport.Run(folder, SoundBank.Create(), output, errors);
 
         LevelCatalogue? levels = null;
         if (!options.Demo)

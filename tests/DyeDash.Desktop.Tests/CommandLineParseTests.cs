@@ -56,6 +56,9 @@ public sealed class CommandLineParseTests
         Assert.Equal(new Options { CheckLevels = true, LevelsFile = path }, Read(args));
 
     [Fact]
+    public void The_sound_export_takes_its_folder() => Assert.Equal(new Options { ExportSounds = "my sounds" }, Read("--export-sounds", "my sounds"));
+
+    [Fact]
     public void The_window_size_is_read_and_marked_as_chosen() =>
         Assert.Equal((800, 600, true), Read("--size", "800x600") is var o ? (o.Width, o.Height, o.SizeGiven) : default);
 
@@ -78,6 +81,8 @@ public sealed class CommandLineParseTests
     [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --start-level", "--demo", "--start-level", "2")]
     [InlineData("--bench-startup times the first frame alone; it cannot be combined with --frames", "--bench-startup", "--frames", "3")]
     [InlineData("--settings-dir needs a folder", "--settings-dir", "")]
+    [InlineData("--export-sounds needs a folder", "--export-sounds", "")]
+    [InlineData("--export-sounds writes the sounds and exits; it cannot be combined with --headless", "--export-sounds", "out", "--headless")]
     [InlineData("--screenshot: the folder for the screenshot does not exist: /no/such/folder", "--screenshot", "/no/such/folder/shot.png")]
     public void A_wrong_command_line_is_one_line_naming_the_option(string expected, params string[] args)
     {
@@ -95,7 +100,7 @@ public sealed class CommandLineParseTests
         Assert.Equal(0, outcome.Show(help));
         foreach (var option in new[] { "--demo", "--headless", "--frames <N>", "--screenshot <PATH>", "--bench-frames <N>", "--size <WxH>", "--msaa",
                      "--verbose", "--autoplay", "--levels <N>", "--seed <S>", "--start-level <L>", "--max-sim-seconds <T>", "--settings-dir <DIR>",
-                     "--check-levels", "--levels-file <PATH>", "--bench-startup", "--help" })
+                     "--check-levels", "--levels-file <PATH>", "--bench-startup", "--export-sounds <DIR>", "--help" })
             Assert.Contains(option, help.ToString());
         Assert.Contains("Esc pauses", help.ToString());
     }

@@ -70,6 +70,24 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_sounds_are_exported_without_a_display_and_a_file_in_the_folders_place_is_refused()
+    {
+        var folder = Path.Combine(_dir, "sounds");
+        var r = Run(null, "--export-sounds", folder);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("", r.Stderr);
+        Assert.Equal(8, Directory.GetFiles(folder, "*.wav").Length);
+        Assert.Equal(8, r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        var file = Path.Combine(_dir, "taken.wav");
+        File.WriteAllText(file, "mine");
+        r = Run(null, "--export-sounds", file);
+        Assert.Equal(64, r.ExitCode);
+        Assert.Equal($"dyedash: --export-sounds: '{file}' is a file, not a folder (see --help)", r.Stderr.TrimEnd());
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var r = Run(null, "--help");

@@ -33,7 +33,9 @@ internal sealed class CommandLine
     private readonly Option<bool> _benchStartup = Flag("--bench-startup", "open the window, draw the first frame, print the time since the process started and the peak memory, and exit");
     private readonly Option<(int W, int H)?> _size = Size();
     private readonly Option<bool> _msaa = Flag("--msaa", "turn on 4x multisampling (slower on software OpenGL)");
-    private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log");
+    private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, and say in one line how the sound started");
+    private readonly Option<string?> _exportSounds = Text("--export-sounds", "DIR",
+        "write every sound of the game as a WAV file into DIR (pickup.wav, spray.wav, knock-down.wav, score-pop.wav, stage-end.wav, win.wav, fail.wav, music.wav; nothing else) and exit");
 
     private const string Description = """
         DyeDash: collect the buckets of your colour, spray the crosswalks, outscore the rivals.
@@ -52,7 +54,7 @@ internal sealed class CommandLine
         foreach (var option in new Option[]
         {
             _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile,
-            _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose,
+            _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
@@ -97,6 +99,7 @@ internal sealed class CommandLine
             Height = size?.H ?? 960,
             Msaa = result.GetValue(_msaa),
             Verbose = result.GetValue(_verbose),
+            ExportSounds = result.GetValue(_exportSounds),
         };
         return PathProblem(options) is { } problem ? new Outcome(null, problem, result) : new Outcome(options, null, result);
     }
@@ -105,6 +108,7 @@ internal sealed class CommandLine
     private static string? PathProblem(Options o)
     {
         if (o.SettingsDir is { } dir && File.Exists(dir)) return $"--settings-dir: '{dir}' is a file, not a folder";
+        if (o.ExportSounds is { } sounds && File.Exists(sounds)) return $"--export-sounds: '{sounds}' is a file, not a folder";
         if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
             return $"--screenshot: the folder for the screenshot does not exist: {folder}";
         return null;
@@ -121,6 +125,11 @@ internal sealed class CommandLine
             {
                 var other = given.FirstOrDefault(o => o != _checkLevels);
                 return other is null ? null : $"--check-levels checks a level file and exits; it cannot be combined with {other.Name}";
+            }
+            if (Given(_exportSounds))
+            {
+                var other = given.FirstOrDefault(o => o != _exportSounds);
+                return other is null ? null : $"--export-sounds writes the sounds and exits; it cannot be combined with {other.Name}";
             }
             if (Given(_demo))
             {

@@ -33,6 +33,8 @@ internal sealed record Options
     public string? SettingsDir { get; init; }
     /// <summary>True: check a level file and exit.</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>The folder to write the game's sounds into as WAV files (and exit); null: play.</summary>
+    public string? ExportSounds { get; init; }
     /// <summary>The level file to check, or to play; null: the one shipped in the game.</summary>
     public string? LevelsFile { get; init; }
 }

@@ -69,7 +69,7 @@ internal sealed class WindowHost
             return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
         using var renderer = new SceneRenderer(graphics);
-        using var output = RaylibSound.Open(sounds!.Result, _options.Verbose, Console.Error);
+        using var output = new PendingSound(sounds!, bank => RaylibSound.Open(bank, _options.Verbose, Console.Error), Console.Error);
         var loop = new FrameLoop(window, graphics, renderer, new InputController(), new SoundDirector(output));
         if (_options.BenchStartup)
         {
