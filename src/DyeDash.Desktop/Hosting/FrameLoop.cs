@@ -1,12 +1,16 @@
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Input;
+using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;
 
-/// <summary>The window's frame: input, the scene's tick (which calls back to draw) and the present, then the sounds of what happened.</summary>
+/// <summary>
+/// The window's frame: input (to the pause menu while it is open, else to the game), the scene's
+/// tick (which calls back to draw) and the present, then the sounds of what happened.
+/// </summary>
 internal sealed class FrameLoop
 {
     private readonly IWindow _window;
@@ -14,11 +18,14 @@ internal sealed class FrameLoop
     private readonly SceneRenderer _renderer;
     private readonly InputController _input;
     private readonly SoundDirector? _sound;
+    private readonly PauseMenuControl? _menu;
     private string? _screenshotNow;
     private bool _inFrame;
 
-    public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input, SoundDirector? sound = null)
+    public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input, SoundDirector? sound = null,
+        PauseMenuControl? menu = null)
     {
+        _menu = menu;
         _window = window;
         _g = graphics;
         _renderer = renderer;
@@ -41,8 +48,17 @@ internal sealed class FrameLoop
             _window.SetTargetFps(fixedDelta is not null ? 0 : asked > 0 ? asked : 60);
 
             var input = _window.Poll();
-            if (input.Fullscreen) _window.ToggleFullscreen();
-            _input.Apply(input, scene, CanvasScale.For(_window.RenderWidth, _window.RenderHeight), _window.RenderHeight);
+            if (input.Fullscreen)
+            {
+                if (_menu is not null) _menu.FlipFullscreen();
+                else _window.ToggleFullscreen();
+            }
+            if (_menu is null || !_menu.Take(input, scene, _input, out bool quit))
+            {
+                _input.Apply(input, scene, CanvasScale.For(_window.RenderWidth, _window.RenderHeight), _window.RenderHeight);
+                _menu?.AfterGame(_input);
+            }
+            else if (quit) return 0;
 
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
             // Paused, the game does not step at all (walkers move per frame, not per second); it is only drawn.
@@ -93,7 +109,8 @@ internal sealed class FrameLoop
         _inFrame = true;
         _renderer.Draw(scene);
         Overlay.Joystick(_g, _input.Held);
-        if (_input.Paused) Overlay.Paused(_g);
+        if (_menu is not null) _menu.Draw(_g);
+        else if (_input.Paused) Overlay.Paused(_g);
         if (_screenshotNow is not null)
         {
             if (File.Exists(_screenshotNow)) File.Delete(_screenshotNow);

@@ -68,6 +68,9 @@ internal sealed class GameSetup
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 
+    /// <summary>The stored settings the scenes get (the pause menu keeps its switches there too).</summary>
+    public ISettingsStore Settings => _settings;
+
     /// <summary>The services for a scene; without <paramref name="seed"/> every game is dealt anew.</summary>
     public SceneServices Services(int width, int height, ulong? seed = null) => new()
     {

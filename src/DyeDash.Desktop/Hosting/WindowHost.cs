@@ -1,6 +1,7 @@
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Input;
+using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
@@ -70,7 +71,11 @@ internal sealed class WindowHost
 
         using var renderer = new SceneRenderer(graphics);
         using var output = new PendingSound(sounds!, bank => RaylibSound.Open(bank, _options.Verbose, Console.Error), Console.Error);
-        var loop = new FrameLoop(window, graphics, renderer, new InputController(), new SoundDirector(output));
+        var sound = new SoundDirector(output);
+        var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound);
+        // A screenshot keeps the window's size; a player's stored fullscreen is put back.
+        if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
+        var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, menu);
         if (_options.BenchStartup)
         {
             // The game's first frame, drawn and presented as in play; then the figures.

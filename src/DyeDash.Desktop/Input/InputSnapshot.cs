@@ -19,4 +19,13 @@ internal readonly record struct InputSnapshot
     public bool Enter { get; init; }
     public bool Escape { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>An arrow key, W/A/S/D or the gamepad's pad pressed this frame (the pause menu steps with them).</summary>
+    public bool PressedUp { get; init; }
+    public bool PressedDown { get; init; }
+    public bool PressedLeft { get; init; }
+    public bool PressedRight { get; init; }
+    /// <summary>Space pressed (the pause menu selects with it, as with Enter and the gamepad's A).</summary>
+    public bool Select { get; init; }
+    /// <summary>The gamepad's B button pressed (the pause menu's back).</summary>
+    public bool Back { get; init; }
 }

@@ -10,7 +10,7 @@ namespace DyeDash.Desktop.Input;
 internal sealed class PressLatch
 {
     private InputSnapshot _latest;
-    private bool _pressed, _released, _enter, _escape, _fullscreen;
+    private bool _pressed, _released, _enter, _escape, _fullscreen, _up, _down, _left, _right, _select, _back;
 
     /// <summary>Adds one reading; its flags for presses and releases say what happened since the previous reading.</summary>
     public void Add(in InputSnapshot reading)
@@ -21,6 +21,12 @@ internal sealed class PressLatch
         _enter |= reading.Enter;
         _escape |= reading.Escape;
         _fullscreen |= reading.Fullscreen;
+        _up |= reading.PressedUp;
+        _down |= reading.PressedDown;
+        _left |= reading.PressedLeft;
+        _right |= reading.PressedRight;
+        _select |= reading.Select;
+        _back |= reading.Back;
     }
 
     /// <summary>The frame's input: the latest states and every press and release since the last take.</summary>
@@ -33,8 +39,14 @@ internal sealed class PressLatch
             Enter = _enter,
             Escape = _escape,
             Fullscreen = _fullscreen,
+            PressedUp = _up,
+            PressedDown = _down,
+            PressedLeft = _left,
+            PressedRight = _right,
+            Select = _select,
+            Back = _back,
         };
-        _pressed = _released = _enter = _escape = _fullscreen = false;
+        _pressed = _released = _enter = _escape = _fullscreen = _up = _down = _left = _right = _select = _back = false;
         return frame;
     }
 }

@@ -119,12 +119,17 @@ internal sealed class RaylibWindow : IWindow, IDisposable
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         // The key queue holds every key pressed since the last reading, even one already let go.
-        bool enter = false, escape = false, fullscreen = false;
+        bool enter = false, escape = false, fullscreen = false, keyUp = false, keyDown = false, keyLeft = false, keyRight = false, space = false;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             enter |= k is KeyboardKey.Enter or KeyboardKey.KpEnter;
             escape |= k == KeyboardKey.Escape;
             fullscreen |= k == KeyboardKey.F11;
+            keyUp |= k is KeyboardKey.Up or KeyboardKey.W;
+            keyDown |= k is KeyboardKey.Down or KeyboardKey.S;
+            keyLeft |= k is KeyboardKey.Left or KeyboardKey.A;
+            keyRight |= k is KeyboardKey.Right or KeyboardKey.D;
+            space |= k == KeyboardKey.Space;
         }
         bool pad = Raylib.IsGamepadAvailable(0);
         _latch.Add(new InputSnapshot
@@ -138,11 +143,19 @@ internal sealed class RaylibWindow : IWindow, IDisposable
                 Key(KeyboardKey.Up, KeyboardKey.W) - Key(KeyboardKey.Down, KeyboardKey.S)),
             Stick = GamepadStick(),
             // A gamepad's A button (the lower face button) presses the front button, as Enter does.
-            Enter = enter || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)),
-            Escape = escape || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)),
+            Enter = enter || Pad(pad, GamepadButton.RightFaceDown),
+            Escape = escape || Pad(pad, GamepadButton.MiddleRight),
             Fullscreen = fullscreen,
+            PressedUp = keyUp || Pad(pad, GamepadButton.LeftFaceUp),
+            PressedDown = keyDown || Pad(pad, GamepadButton.LeftFaceDown),
+            PressedLeft = keyLeft || Pad(pad, GamepadButton.LeftFaceLeft),
+            PressedRight = keyRight || Pad(pad, GamepadButton.LeftFaceRight),
+            Select = space,
+            Back = Pad(pad, GamepadButton.RightFaceRight),
         });
     }
+
+    private static bool Pad(bool available, GamepadButton button) => available && Raylib.IsGamepadButtonPressed(0, button);
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
