@@ -19,11 +19,16 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
 
     public void BeginFrame(Rgba background)
     {
-        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear(); Gradients.Clear(); Texts3D.Clear();
+        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear(); Images.Clear(); Gradients.Clear(); Texts3D.Clear();
     }
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) { View = view; Projection = projection; }
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => Triangles.AddRange(vertices.ToArray());
+    /// <summary>False keeps no triangles (for long runs that only need the uploads).</summary>
+    public bool KeepTriangles { get; init; } = true;
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
+    {
+        if (KeepTriangles) Triangles.AddRange(vertices);
+    }
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint) => Quads.Add((texture, a, c));
     /// <summary>World texts: the text, where its centre lands, its letter height in world units and its colour.</summary>
     public List<(string Text, Vector3 Centre, float Size, Rgba Color)> Texts3D { get; } = new();
@@ -32,12 +37,20 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
     public void FillRect(float x, float y, float w, float h, Rgba color, float cornerRadius = 0f) => Rects.Add((x, y, w, h, color));
     public List<(float Y, float H, Rgba Top, Rgba Bottom)> Gradients { get; } = new();
     public void FillGradient(float x, float y, float w, float h, Rgba top, Rgba bottom) => Gradients.Add((y, h, top, bottom));
+    public List<(int Texture, float X, float Y, float W, float H)> Images { get; } = new();
+    public void DrawImage(int texture, float x, float y, float w, float h, Rgba tint) => Images.Add((texture, x, y, w, h));
     public void FillCircle(Vector2 centre, float radius, Rgba color) { }
     public void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color) { }
     public void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add((text, topLeft, size, color));
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
     public int CreateTexture(int w, int h) => _next++;
-    public void UpdateTexture(int texture, int w, int h, ReadOnlySpan<byte> rgba) => Uploads.Add(texture);
+    /// <summary>The last texels uploaded to each texture.</summary>
+    public Dictionary<int, (int W, int H, byte[] Rgba)> Texels { get; } = new();
+    public void UpdateTexture(int texture, int w, int h, ReadOnlySpan<byte> rgba)
+    {
+        Uploads.Add(texture);
+        Texels[texture] = (w, h, rgba.ToArray());
+    }
     public void DeleteTexture(int texture) { }
     public List<int> ScreenshotFrames { get; } = new();
     public void SaveScreenshot(string path) { ScreenshotFrames.Add(Frames); File.WriteAllText(path, "png"); }

@@ -67,6 +67,12 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
         Keep(g => g.FillGradient(x, y, width, height, top, bottom));
     }
 
+    public void DrawImage(int texture, float x, float y, float width, float height, Rgba tint)
+    {
+        inner.DrawImage(texture, x, y, width, height, tint);
+        Keep(g => g.DrawImage(texture, x, y, width, height, tint));
+    }
+
     public void FillCircle(Vector2 centre, float radius, Rgba color)
     {
         inner.FillCircle(centre, radius, color);

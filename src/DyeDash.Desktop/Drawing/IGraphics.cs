@@ -51,6 +51,9 @@ internal interface IGraphics
     /// <summary>Fills a rectangle shaded from <paramref name="top"/> at its top edge to <paramref name="bottom"/> at its bottom edge.</summary>
     void FillGradient(float x, float y, float width, float height, Rgba top, Rgba bottom);
 
+    /// <summary>Draws a whole texture flat into a rectangle given by its top-left corner, texel row 0 at the top.</summary>
+    void DrawImage(int texture, float x, float y, float width, float height, Rgba tint);
+
     void FillCircle(Vector2 centre, float radius, Rgba color);
 
     void DrawCircleLine(Vector2 centre, float radius, float thickness, Rgba color);

@@ -72,7 +72,7 @@ internal sealed class WindowHost
         using var renderer = new SceneRenderer(graphics);
         using var output = new PendingSound(sounds!, bank => RaylibSound.Open(bank, _options.Verbose, Console.Error), Console.Error);
         var sound = new SoundDirector(output);
-        var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound);
+        var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound, on => renderer.PatternsOn = on);
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
         if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
         var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, menu);

@@ -98,6 +98,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    public void DrawImage(int texture, float x, float y, float width, float height, Rgba tint)
+    {
+        if (!_textures.TryGetValue(texture, out var tex)) return;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f,
+            ToRl(tint));
+    }
+
     public void DrawText3D(string text, in Matrix4x4 placement, float size, Rgba color)
     {
         // Laid out as the 2D text is, y down from the top-left, then centred, turned upright and

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
@@ -23,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThroughShape> _seeThroughShapes = new();
     private readonly TileTextures _tiles;
     private readonly CanvasRenderer _canvas;
+    private readonly PatternPalette _palette = new();
+    private readonly PatternOverlay _patterns;
     private readonly List<FigurePose.Part> _parts = new();
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
@@ -32,7 +35,15 @@ internal sealed class SceneRenderer : IDisposable
         _g = graphics;
         _tiles = new TileTextures(graphics);
         _canvas = new CanvasRenderer(graphics);
+        _patterns = new PatternOverlay(graphics);
+        _posed = Posed;
     }
+
+    /// <summary>
+    /// Paint patterns (the pause menu's switch): each runner's pattern is drawn on its paint, on its
+    /// tank and on its score box. Only the picture changes; the paint's texels are only read.
+    /// </summary>
+    public bool PatternsOn { get; set; }
 
     /// <summary>When set, the primitives of each frame are listed in <see cref="Primitives"/> (for the benchmark).</summary>
     public bool RecordPrimitives { get; set; }
@@ -56,6 +67,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene)
     {
         var camera = Camera.Main(scene);
+        if (PatternsOn) _palette.Update(scene);
+        _tiles.Patterns = PatternsOn ? _palette : null;
+        _scene = scene;
         _g.BeginFrame(Rgba.From(camera?.Background ?? DefaultBackground));
         if (camera is not null)
         {
@@ -70,7 +84,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         else LastView = null;
         _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));
+        if (PatternsOn) _patterns.DrawScoreBoxes(scene, _g.Height, CanvasScale.For(_g.Width, _g.Height));
     }
+
+    private Scene? _scene;
+    private readonly Func<Transform, Matrix4x4> _posed;
+
+    /// <summary>A carried object's world matrix, posed with the body of the runner that carries it.</summary>
+    private Matrix4x4 Posed(Transform t) => CarriedBy(t) is { } pose ? t.LocalToWorld * pose : t.LocalToWorld;
 
     /// <summary>Widest view across, in degrees: a wide window narrows the camera's view rather than stretch the picture.</summary>
     public const float WidestView = 92f;
@@ -163,6 +184,7 @@ internal sealed class SceneRenderer : IDisposable
         _tiles.BeginFrame();
         foreach (var (m, tex) in _textured) DrawTexture(m, tex);
         _tiles.EndFrame();
+        if (PatternsOn && _scene is not null) _patterns.DrawTanks(_scene, _posed);
         if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
         DrawLabels(set, view);
         _g.End3D();
@@ -393,5 +415,9 @@ internal sealed class SceneRenderer : IDisposable
         return luma > 0.45f ? new Rgba(20, 22, 30, a) : new Rgba(255, 255, 255, a);
     }
 
-    public void Dispose() => _tiles.Dispose();
+    public void Dispose()
+    {
+        _tiles.Dispose();
+        _patterns.Dispose();
+    }
 }

@@ -1,25 +1,32 @@
 using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Patterns;
 using DyeDash.Engine.Painting;
 
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
 /// One GPU texture per paintable texture, uploaded again only when its version moved; textures of
-/// tiles that are no longer drawn are let go at the end of the frame.
+/// tiles that are no longer drawn are let go at the end of the frame. With <see cref="Patterns"/>
+/// the upload is the texture's patterned copy (<see cref="PatternedTexels"/>), made again when the
+/// texels, the runners' patterns or the switch change; the paintable texture itself is only read.
 /// </summary>
 internal sealed class TileTextures : IDisposable
 {
     private sealed class Entry
     {
-        public int Handle, Width, Height, Version = -1;
+        public int Handle, Width, Height, Version = -1, PatternVersion = -1;
         public bool Seen;
     }
 
     private readonly IGraphics _g;
     private readonly Dictionary<PaintableTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<PaintableTexture> _gone = new();
+    private Rgba32[]? _patterned;
 
     public TileTextures(IGraphics graphics) => _g = graphics;
+
+    /// <summary>The runners' patterns to draw on the paint, or null for the paint as it is.</summary>
+    public PatternPalette? Patterns { get; set; }
 
     /// <summary>Number of uploads so far (for tests and the benchmark).</summary>
     public int Uploads { get; private set; }
@@ -32,17 +39,22 @@ internal sealed class TileTextures : IDisposable
     /// <summary>The texture's handle, uploading its texels first when they changed.</summary>
     public int Upload(PaintableTexture tile)
     {
-        if (!_entries.TryGetValue(tile, out var e) || e.Width != tile.Width || e.Height != tile.Height)
+        var patterns = Patterns;
+        int scale = patterns is null ? 1 : PatternedTexels.Scale;
+        int w = tile.Width * scale, h = tile.Height * scale;
+        if (!_entries.TryGetValue(tile, out var e) || e.Width != w || e.Height != h)
         {
             if (e is not null) _g.DeleteTexture(e.Handle);
-            e = new Entry { Handle = _g.CreateTexture(tile.Width, tile.Height), Width = tile.Width, Height = tile.Height };
+            e = new Entry { Handle = _g.CreateTexture(w, h), Width = w, Height = h };
             _entries[tile] = e;
         }
         e.Seen = true;
-        if (e.Version != tile.Version)
+        int patternVersion = patterns?.Version ?? -1;
+        if (e.Version != tile.Version || e.PatternVersion != patternVersion)
         {
-            _g.UpdateTexture(e.Handle, tile.Width, tile.Height, tile.Bytes);
+            _g.UpdateTexture(e.Handle, w, h, patterns is null ? tile.Bytes : PatternedTexels.Write(tile, patterns, ref _patterned));
             e.Version = tile.Version;
+            e.PatternVersion = patternVersion;
             Uploads++;
         }
         return e.Handle;
