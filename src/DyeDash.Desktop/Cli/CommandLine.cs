@@ -42,8 +42,9 @@ internal sealed class CommandLine
         With no options the window opens and the game plays.
 
         In the window: drag anywhere (or use the arrow keys, WASD or a gamepad's left stick)
-        to steer, click or tap buttons (Enter presses the front one), Esc pauses, F11 toggles
-        fullscreen.
+        to steer, click or tap buttons (Enter presses the front one), Esc pauses and opens the
+        menu (resume, restart the level, sound, music, paint patterns, fullscreen, quit), F11
+        toggles fullscreen.
         """;
 
     // A path or a number is taken as it is written: no '@file' expansion of arguments.
