@@ -44,6 +44,12 @@ internal static class PatternMarks
             : new Rgba32(Lift(paint.R), Lift(paint.G), Lift(paint.B), paint.A);
     }
 
+    private static readonly bool[][] Tiles = Enum.GetValues<PaintPattern>()
+        .Select(p => Enumerable.Range(0, Period * Period).Select(i => Mark(p, i % Period, i / Period)).ToArray()).ToArray();
+
+    /// <summary>One repeat of the pattern's marks, row by row (<see cref="Period"/> x <see cref="Period"/>), for loops over many texels.</summary>
+    public static ReadOnlySpan<bool> Tile(PaintPattern pattern) => Tiles[(int)pattern];
+
     /// <summary>How much of the area the pattern's marks cover (0 for plain).</summary>
     public static double Coverage(PaintPattern pattern)
     {

@@ -23,14 +23,20 @@ internal static class PatternedTexels
     {
         int wide = width * Scale;
         if (target.Length < wide * height * Scale) throw new ArgumentException("the target is too small for the copy", nameof(target));
-        Rgba32 last = default;
+        const int period = PatternMarks.Period;
+        Rgba32 last = default, mark = default;
         PaintPattern pattern = PaintPattern.Plain;
-        Rgba32 mark = default;
         bool known = false;
-        for (int y = 0; y < height; y++)
+        for (int py = 0; py < height * Scale; py++)
+        {
+            var source = texels.Slice(py / Scale * width, width);
+            var row = target.Slice(py * wide, wide);
+            int tileRow = py % period * period;
+            // The column within the pattern's repeat, counted along rather than divided out.
+            int column = 0;
             for (int x = 0; x < width; x++)
             {
-                var t = texels[y * width + x];
+                var t = source[x];
                 if (!known || t != last)
                 {
                     last = t;
@@ -38,13 +44,21 @@ internal static class PatternedTexels
                     pattern = palette.PatternOf(t);
                     mark = PatternMarks.Shade(t);
                 }
-                for (int sy = 0; sy < Scale; sy++)
+                var cells = row.Slice(x * Scale, Scale);
+                if (pattern == PaintPattern.Plain)
                 {
-                    int row = (y * Scale + sy) * wide + x * Scale;
-                    for (int sx = 0; sx < Scale; sx++)
-                        target[row + sx] = pattern != PaintPattern.Plain && PatternMarks.Mark(pattern, x * Scale + sx, y * Scale + sy) ? mark : t;
+                    cells.Fill(t);
+                    column = (column + Scale) % period;
+                    continue;
+                }
+                var marks = PatternMarks.Tile(pattern).Slice(tileRow, period);
+                for (int sx = 0; sx < Scale; sx++)
+                {
+                    cells[sx] = marks[column] ? mark : t;
+                    if (++column == period) column = 0;
                 }
             }
+        }
     }
 
     /// <summary>The same copy as bytes, in a buffer that is reused while its size fits.</summary>
