@@ -6,7 +6,7 @@ using DyeDash.Game.Content;
 namespace DyeDash.Game.Tests.Characters;
 
 /// <summary>A runner takes its profile on its first frame, whatever the template authored.</summary>
-public class CharacterBaseTests
+public class CharacterBaseTests : LevelFreeTest
 {
     private static readonly Color Green = new(0f, 0.62f, 0.45f);
 

@@ -13,7 +13,7 @@ using DyeDash.Game.Traffic;
 namespace DyeDash.Game.Tests.Content;
 
 /// <summary>The authored templates have the hierarchy that the game's components rely on.</summary>
-public class TemplateLayoutTests
+public class TemplateLayoutTests : LevelFreeTest
 {
     private static SceneObject Make(Template template)
     {

@@ -8,7 +8,7 @@ using DyeDash.Game.Crosswalk;
 namespace DyeDash.Game.Tests.Content;
 
 /// <summary>The content plays well: one straight pass paints a stripe, and a tank holds one to two stripes.</summary>
-public class TuningTests
+public class TuningTests : LevelFreeTest
 {
     private static readonly Color Paint = new(0.835f, 0.369f, 0f);
 
