@@ -27,6 +27,9 @@ internal sealed class CommandLine
     private readonly Option<string?> _settingsDir = Text("--settings-dir", "DIR", "keep settings.json and events.jsonl in DIR (default: the user's config folder in the window, memory only headless)");
     private readonly Option<string?> _checkLevels = CheckLevelsOption();
     private readonly Option<string?> _levelsFile = Text("--levels-file", "PATH", "play the level file at PATH instead of the shipped one (a bad file is refused before anything opens)");
+    private readonly Option<bool> _watch = Flag("--watch", "with --levels-file, in the window: reload the file when it changes on disk and restart the level with it; a refused file keeps the levels playing and shows why on screen");
+    private readonly Option<string?> _record = Text("--record", "FILE", "write what feeds each frame of this run (seed, level, frame times, joystick axes, button presses) to FILE, for --replay; in the window, or headless");
+    private readonly Option<string?> _replay = Text("--replay", "FILE", "play back a recording made with --record, in the window or with --headless, and check that it ends as recorded (exit 1 if not)");
     private readonly Option<int?> _frames = Whole("--frames", "N", "stop after N frames (window or headless)", 1, int.MaxValue);
     private readonly Option<string?> _screenshot = Text("--screenshot", "PATH", "run the frames (default 30) at a fixed 1/60 s and a fixed seed, save the window as a PNG and exit");
     private readonly Option<int?> _benchFrames = Whole("--bench-frames", "N", "time N frames of the last level with vsync off and print frame_ms_median and the renderer's cost against plain Raylib calls", 1, int.MaxValue);
@@ -54,8 +57,8 @@ internal sealed class CommandLine
     {
         foreach (var option in new Option[]
         {
-            _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile,
-            _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
+            _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
+            _record, _replay, _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
@@ -90,6 +93,9 @@ internal sealed class CommandLine
             SettingsDir = result.GetValue(_settingsDir),
             CheckLevels = result.GetResult(_checkLevels) is not null,
             LevelsFile = result.GetValue(_checkLevels) ?? result.GetValue(_levelsFile),
+            Watch = result.GetValue(_watch),
+            RecordPath = result.GetValue(_record),
+            ReplayPath = result.GetValue(_replay),
             Demo = result.GetValue(_demo),
             Frames = result.GetValue(_frames),
             ScreenshotPath = result.GetValue(_screenshot),
@@ -112,6 +118,12 @@ internal sealed class CommandLine
         if (o.ExportSounds is { } sounds && File.Exists(sounds)) return $"--export-sounds: '{sounds}' is a file, not a folder";
         if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
             return $"--screenshot: the folder for the screenshot does not exist: {folder}";
+        if (o.RecordPath is { } record)
+        {
+            if (Directory.Exists(record)) return $"--record: '{record}' is a folder; give the file to write";
+            if (Path.GetDirectoryName(Path.GetFullPath(record)) is { } into && !Directory.Exists(into))
+                return $"--record: the folder for the recording does not exist: {into}";
+        }
         return null;
     }
 
@@ -134,8 +146,15 @@ internal sealed class CommandLine
             }
             if (Given(_demo))
             {
-                var other = new Option[] { _autoplay, _levels, _startLevel, _maxSim, _levelsFile }.FirstOrDefault(Given);
+                var other = new Option[] { _autoplay, _levels, _startLevel, _maxSim, _levelsFile, _watch, _record, _replay }.FirstOrDefault(Given);
                 if (other is not null) return $"--demo shows the renderer's demo scene, not the game; it cannot be combined with {other.Name}";
+            }
+            if (ReplayClash() is { } replay) return replay;
+            if (Given(_watch))
+            {
+                if (!Given(_levelsFile)) return "--watch watches the level file given with --levels-file PATH; add it";
+                var other = new Option[] { _headless, _record, _replay, _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                if (other is not null) return $"--watch reloads the level file in the window as you edit it; it cannot be combined with {other.Name}";
             }
             if (Given(_headless))
             {
@@ -158,6 +177,22 @@ internal sealed class CommandLine
                 if (other is not null) return $"--bench-startup times the first frame alone; it cannot be combined with {other.Name}";
             }
             if (Given(_benchFrames) && Given(_screenshot)) return "--bench-frames times the window; it cannot be combined with --screenshot";
+            return null;
+        }
+        // A replay is dealt and fed by its file; a recording needs a run of the game that plays.
+        string? ReplayClash()
+        {
+            if (Given(_replay))
+            {
+                var other = new Option[] { _record, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _frames, _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                if (other is not null) return $"--replay plays what its file recorded, from its seed and level to its end; it cannot be combined with {other.Name}";
+            }
+            if (Given(_record))
+            {
+                var other = new Option[] { _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                if (other is not null) return $"--record records a run of the game; it cannot be combined with {other.Name}";
+                if (Given(_headless) && Given(_frames)) return "--record records the levels a headless run plays; it cannot be combined with --frames there";
+            }
             return null;
         }
         if (Clash() is { } problem) r.AddError(problem);

@@ -37,4 +37,10 @@ internal sealed record Options
     public string? ExportSounds { get; init; }
     /// <summary>The level file to check, or to play; null: the one shipped in the game.</summary>
     public string? LevelsFile { get; init; }
+    /// <summary>The window: reload <see cref="LevelsFile"/> when it changes on disk and restart the level with it.</summary>
+    public bool Watch { get; init; }
+    /// <summary>Where to write the recording of this run; null: none is made.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A recording to play back instead of the player's input; null: play.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -33,8 +33,14 @@ internal sealed class FrameLoop
         _sound = sound;
     }
 
+    /// <summary>Records or replays what feeds each step (null: the player's input plays, unrecorded).</summary>
+    public IStepFeed? Feed { get; init; }
+
+    /// <summary>Watches the level file (--watch); null when not watching.</summary>
+    public CatalogueWatcher? Watcher { get; init; }
+
     /// <summary>
-    /// Runs until the window closes or <paramref name="frames"/> have run; with
+    /// Runs until the window closes, <paramref name="frames"/> have run or a replay has ended; with
     /// <paramref name="fixedDelta"/> every frame advances the game by that much, unpaced.
     /// </summary>
     public int Run(Scene scene, int? frames, float? fixedDelta, string? screenshotPath)
@@ -53,6 +59,8 @@ internal sealed class FrameLoop
                 if (_menu is not null) _menu.FlipFullscreen();
                 else _window.ToggleFullscreen();
             }
+            // A replay feeds the game itself: of the player's input only Esc (pause) gets through.
+            if (Feed is { OwnsInput: true }) input = new InputSnapshot { Escape = input.Escape };
             if (_menu is null || !_menu.Take(input, scene, _input, out bool quit))
             {
                 _input.Apply(input, scene, CanvasScale.For(_window.RenderWidth, _window.RenderHeight), _window.RenderHeight);
@@ -63,7 +71,15 @@ internal sealed class FrameLoop
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
             // Paused, the game does not step at all (walkers move per frame, not per second); it is only drawn.
             if (_input.Paused) DrawPaused(scene);
-            else scene.Tick(fixedDelta ?? _window.FrameTime);
+            else
+            {
+                // Here the window hands the frame to the game: what a recording keeps and a replay gives.
+                float delta = fixedDelta ?? _window.FrameTime;
+                if (Feed is { } feed && !feed.BeforeStep(scene, _input, ref delta)) break;
+                scene.Tick(delta);
+                Feed?.AfterStep(scene);
+            }
+            Watcher?.Frame(scene);
             // A frame whose drawing threw was reported by the scene; present what there is.
             if (_inFrame) { _inFrame = false; _g.EndFrame(); }
             PlaySounds(scene);
@@ -111,6 +127,7 @@ internal sealed class FrameLoop
         Overlay.Joystick(_g, _input.Held);
         if (_menu is not null) _menu.Draw(_g);
         else if (_input.Paused) Overlay.Paused(_g);
+        if (Watcher?.Message is { } message) MessageBanner.Draw(_g, message, problem: Watcher.Problem is not null);
         if (_screenshotNow is not null)
         {
             if (File.Exists(_screenshotNow)) File.Delete(_screenshotNow);

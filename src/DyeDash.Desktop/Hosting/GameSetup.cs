@@ -12,8 +12,8 @@ namespace DyeDash.Desktop.Hosting;
 /// <summary>
 /// Which scene the program runs and the services it gets. Settings live in settings.json and
 /// events in events.jsonl, both in the user's config folder (or the folder --settings-dir names);
-/// a headless run without --settings-dir keeps both in memory, so that it neither reads nor
-/// changes the player's progress.
+/// a headless run without --settings-dir, and any replay, keep both in memory, so that they neither
+/// read nor change the player's progress.
 /// </summary>
 internal sealed class GameSetup
 {
@@ -35,7 +35,7 @@ internal sealed class GameSetup
     {
         Levels = levels;
         _autoplay = options.Autoplay;
-        if (options.SettingsDir is null && options.Headless)
+        if ((options.SettingsDir is null && options.Headless) || options.ReplayPath is not null)
         {
             _settings = new MemorySettingsStore();
             _analytics = new RecordingAnalytics();
@@ -50,7 +50,19 @@ internal sealed class GameSetup
     }
 
     /// <summary>The levels played; null when the renderer's demo scene runs instead of the game.</summary>
-    public LevelCatalogue? Levels { get; }
+    public LevelCatalogue? Levels { get; private set; }
+
+    /// <summary>
+    /// Plays <paramref name="levels"/> from the next build of the scene on (the level file was
+    /// edited), keeping the level being played, or the last one when there are fewer now.
+    /// </summary>
+    public void ReplaceLevels(LevelCatalogue levels)
+    {
+        if (Demo) throw new InvalidOperationException("the demo scene has no levels");
+        Levels = levels;
+        int current = _settings.GetInt(LevelController.LevelCountKey);
+        if (current >= levels.Levels.Count) _settings.SetInt(LevelController.LevelCountKey, levels.Levels.Count - 1);
+    }
 
     /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
     public bool Demo => Levels is null;
@@ -58,10 +70,11 @@ internal sealed class GameSetup
     /// <summary>The number of levels in the checked level file (0 for the demo).</summary>
     public int LevelCount => Levels?.Levels.Count ?? 0;
 
-    public Action<Scene> Builder => Levels is { } levels
+    /// <summary>Builds the scene: the game with the levels as they are at that build (see <see cref="ReplaceLevels"/>), or the demo.</summary>
+    public Action<Scene> Builder => Levels is not null
         ? scene =>
         {
-            GameScene.Build(scene, levels);
+            GameScene.Build(scene, Levels!);
             if (_autoplay) Autopilot.Attach(scene);
         }
         : DemoScene.Build;

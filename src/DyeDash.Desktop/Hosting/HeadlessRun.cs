@@ -1,4 +1,5 @@
 using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Replay;
 using DyeDash.Engine.Hosting;
 using DyeDash.Game.Autoplay;
 
@@ -7,8 +8,8 @@ namespace DyeDash.Desktop.Hosting;
 /// <summary>
 /// Runs the game without a window (no native library is loaded) at a fixed 1/60 s frame, with a
 /// fixed seed unless --seed gives another, so that a run repeats exactly. It either plays whole
-/// levels in a row and prints a line for each (the default), or runs a fixed number of frames
-/// (--frames).
+/// levels in a row and prints a line for each (the default; --record keeps a recording of them),
+/// runs a fixed number of frames (--frames), or plays a recording back (--replay).
 /// </summary>
 internal static class HeadlessRun
 {
@@ -18,8 +19,9 @@ internal static class HeadlessRun
     /// <summary>Frames of a plain run of the demo scene, which has no levels to play.</summary>
     public const int DefaultFrames = 600;
 
-    public static int Run(GameSetup setup, Options options, TextWriter output, TextWriter errors) =>
-        options.Frames is not null || setup.Levels is null
+    public static int Run(GameSetup setup, Options options, TextWriter output, TextWriter errors, Recording? replay = null) =>
+        replay is not null ? ReplayRun.Headless(setup, replay, options.ReplayPath!, output, errors)
+        : options.Frames is not null || setup.Levels is null
             ? Frames(setup, options, options.Frames ?? DefaultFrames, output, errors)
             : Levels(setup, options, output, errors);
 
@@ -27,9 +29,12 @@ internal static class HeadlessRun
     public static int Levels(GameSetup setup, Options options, TextWriter output, TextWriter errors)
     {
         var report = new RunReport(output);
+        ulong seed = options.Seed ?? GameSetup.FixedSeed;
+        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels!.Fingerprint), options.Levels);
         try
         {
-            var runner = new LevelRunner(setup.Levels!, setup.Services(540, 960, options.Seed ?? GameSetup.FixedSeed), options.Autoplay, options.MaxSimSeconds);
+            var runner = new LevelRunner(setup.Levels!, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend);
+            recording?.Start(runner);
             for (int i = 0; i < options.Levels; i++)
             {
                 var result = runner.RunOne();
@@ -44,7 +49,8 @@ internal static class HeadlessRun
             report.Abort();
         }
         report.Summary();
-        return report.WentWrong ? LevelsWentWrong : 0;
+        int saved = recording is null ? 0 : ReplayRun.Save(recording.Finish(), options.RecordPath!, output, errors, recording.CutShort);
+        return report.WentWrong ? LevelsWentWrong : saved;
     }
 
     private static int Frames(GameSetup setup, Options options, int frames, TextWriter output, TextWriter errors)

@@ -24,18 +24,30 @@ internal sealed class RunReport(TextWriter output)
     public void Add(LevelResult r)
     {
         Count++;
-        string result;
         switch (r.End)
         {
-            case LevelEnd.Finished when r.Won: result = "win"; _wins++; break;
-            case LevelEnd.Finished: result = "fail"; _fails++; break;
-            case LevelEnd.Stuck: result = "stuck"; _stuck++; break;
-            default: result = "error"; _errors++; break;
+            case LevelEnd.Finished when r.Won: _wins++; break;
+            case LevelEnd.Finished: _fails++; break;
+            case LevelEnd.Stuck: _stuck++; break;
+            default: _errors++; break;
         }
         _simSeconds += r.SimSeconds;
         _wallMs += r.WallMs;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level={r.Level} result={result} scores={string.Join(',', r.Scores)} player={r.PlayerIndex} frames={r.Frames} sim_s={r.SimSeconds:0.00} wall_ms={r.WallMs:0.0}"));
+        output.WriteLine(Line(r));
+    }
+
+    /// <summary>A level's line; without <paramref name="wall"/> it leaves out the real time it took (what a replay checks).</summary>
+    public static string Line(LevelResult r, bool wall = true)
+    {
+        string result = r.End switch
+        {
+            LevelEnd.Finished => r.Won ? "win" : "fail",
+            LevelEnd.Stuck => "stuck",
+            _ => "error",
+        };
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"level={r.Level} result={result} scores={string.Join(',', r.Scores)} player={r.PlayerIndex} frames={r.Frames} sim_s={r.SimSeconds:0.00}");
+        return wall ? line + string.Create(CultureInfo.InvariantCulture, $" wall_ms={r.WallMs:0.0}") : line;
     }
 
     /// <summary>Counts the level during which the run could not go on as one with an error.</summary>

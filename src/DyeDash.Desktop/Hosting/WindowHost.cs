@@ -4,6 +4,7 @@ using DyeDash.Desktop.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
+using DyeDash.Desktop.Replay;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;
@@ -11,7 +12,9 @@ namespace DyeDash.Desktop.Hosting;
 /// <summary>
 /// Runs the game in the window: each frame reads the input, advances the scene by the real frame
 /// time (the clock clamps it) and draws it. A screenshot or benchmark run uses fixed 1/60 s frames
-/// and a fixed seed instead, so that it shows the same picture every time.
+/// and a fixed seed instead, so that it shows the same picture every time. With --record it keeps
+/// what fed each frame, with --replay it plays a recording back, and with --watch it reloads the
+/// level file as it is edited.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -21,11 +24,13 @@ internal sealed class WindowHost
     private readonly Options _options;
     private readonly GameSetup _setup;
     private readonly ErrorReporter _errors = new(Console.Error);
+    private readonly Recording? _replay;
 
-    public WindowHost(Options options, GameSetup setup)
+    public WindowHost(Options options, GameSetup setup, Recording? replay = null)
     {
         _options = options;
         _setup = setup;
+        _replay = replay;
     }
 
     public int Run()
@@ -55,9 +60,11 @@ internal sealed class WindowHost
         using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
         var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
         // A benchmark times the scene it picks itself, whatever the player's progress and settings.
+        // A recording keeps the seed that dealt the game, so it picks one when none is given.
+        ulong? seed = _options.Seed ?? (fixedStep ? GameSetup.FixedSeed : _options.RecordPath is not null ? (ulong)Environment.TickCount64 : null);
         var scene = timed
             ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh)
-            : _setup.CreateScene(units, unitsHigh, _options.Seed ?? (fixedStep ? GameSetup.FixedSeed : null));
+            : _setup.CreateScene(units, unitsHigh, seed);
         scene.ErrorSink = _errors.Report;
         try { scene.Load(); }
         catch (Exception e)
@@ -75,7 +82,17 @@ internal sealed class WindowHost
         var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound, on => renderer.PatternsOn = on);
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
         if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
-        var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, menu);
+        var report = new RunReport(Console.Out);
+        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels!.Fingerprint);
+        ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
+        recorder?.Begin(scene);
+        player?.Begin(scene);
+        // A replay pauses with Esc but has no menu: restarting the level there is not in the recording.
+        var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, player is null ? menu : null)
+        {
+            Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
+            Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,
+        };
         if (_options.BenchStartup)
         {
             // The game's first frame, drawn and presented as in play; then the figures.
@@ -87,6 +104,13 @@ internal sealed class WindowHost
         int code = loop.Run(scene, frames, fixedStep ? FixedFrame : null, _options.ScreenshotPath);
         if (code == 0 && _options.ScreenshotPath is not null)
             Console.WriteLine($"dyedash: saved {_options.ScreenshotPath} ({window.RenderWidth}x{window.RenderHeight}) after {frames} frames");
+        if (recorder is not null)
+        {
+            recorder.Finish(scene);
+            int saved = ReplayRun.Save(recorder.ToRecording(), _options.RecordPath!, Console.Out, Console.Error);
+            if (code == 0) code = saved;
+        }
+        if (player is not null && code == 0) code = player.Finish(scene, _options.ReplayPath!, Console.Out, Console.Error);
         return code;
     }
 }

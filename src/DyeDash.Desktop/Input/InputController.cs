@@ -83,6 +83,16 @@ internal sealed class InputController
         return new Vector2(Fit(pixel.X, r, screen.X), Fit(pixel.Y, r, screen.Y));
     }
 
+    /// <summary>The axes the joysticks hold now (the first one's): what this frame's input set them to.</summary>
+    public (float Horizontal, float Vertical) Axes => _sticks.Count > 0 && _sticks[0].IsAlive ? (_sticks[0].Horizontal, _sticks[0].Vertical) : (0f, 0f);
+
+    /// <summary>Sets every joystick's axes to a replayed step's, in place of the player's own input.</summary>
+    public void Feed(Scene scene, float horizontal, float vertical)
+    {
+        FindSticks(scene);
+        foreach (var j in _sticks) j.Set(horizontal, vertical);
+    }
+
     // The joysticks are looked up again when the scene is rebuilt, and now and then in case the
     // game made one later; a walk over the whole scene every frame would cost more than it finds.
     private const int RescanFrames = 30;
@@ -136,7 +146,8 @@ internal sealed class InputController
         return null;
     }
 
-    private static void Press(Scene scene, UIButton button)
+    /// <summary>Presses a canvas button as a click does; what its handler throws is reported and the game goes on.</summary>
+    internal static void Press(Scene scene, UIButton button)
     {
         try { button.Click(); }
         catch (Exception e) { scene.ReportError(e, button); }

@@ -28,6 +28,9 @@ public sealed class HeadlessHost
     /// <summary>When true (the default), a component exception is rethrown after its frame.</summary>
     public bool FailOnError { get; set; }
 
+    /// <summary>Called right after each frame, before a component exception of that frame is rethrown (a recorder listens here).</summary>
+    public Action? FrameEnded { get; set; }
+
     /// <summary>Every component exception caught so far.</summary>
     public IReadOnlyList<Exception> Errors => _errors;
 
@@ -37,6 +40,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Scene.Tick(FrameTime);
+            FrameEnded?.Invoke();
             ThrowIfFailed();
         }
     }

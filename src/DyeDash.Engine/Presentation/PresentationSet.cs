@@ -70,6 +70,14 @@ public sealed class PresentationSet
         return null;
     }
 
+    /// <summary>
+    /// Raised when a button is pressed, just before its handler runs, whoever pressed it (a click, a
+    /// tap, Enter, a game component or a test); a host that records the game's input listens here.
+    /// </summary>
+    public event Action<UIButton>? ButtonPressed;
+
+    internal void NotePressed(UIButton button) => ButtonPressed?.Invoke(button);
+
     /// <summary>Clicks the button under a screen point; true when one was clicked.</summary>
     public bool Click(Vector2 pixel)
     {

@@ -16,9 +16,14 @@ public sealed class UIButton : Component
     /// <summary>True when a press would call the handler now.</summary>
     public bool CanPress => Interactable && IsActiveAndEnabled;
 
-    /// <summary>Presses the button (what a click does); nothing happens when it cannot be pressed.</summary>
+    /// <summary>
+    /// Presses the button (what a click does): <see cref="Presentation.PresentationSet.ButtonPressed"/>
+    /// hears of it, then the handler runs. Nothing happens when it cannot be pressed.
+    /// </summary>
     public void Click()
     {
-        if (CanPress) OnClick?.Invoke();
+        if (!CanPress) return;
+        Scene.Presentation.NotePressed(this);
+        OnClick?.Invoke();
     }
 }

@@ -26,7 +26,8 @@ public sealed class LevelRunner
     /// <param name="services">Settings, analytics and seed; the screen size is the canvas's.</param>
     /// <param name="autoplay">True: the autopilot steers the player; false: nobody does, and only the rivals play.</param>
     /// <param name="maxSimSeconds">Game seconds a level may take before it counts as stuck.</param>
-    public LevelRunner(LevelCatalogue catalogue, SceneServices services, bool autoplay, double maxSimSeconds = 600)
+    /// <param name="extend">Called each time the scene is built, after the game and the autopilot (a recorder adds its listener here).</param>
+    public LevelRunner(LevelCatalogue catalogue, SceneServices services, bool autoplay, double maxSimSeconds = 600, Action<Scene>? extend = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         _autoplay = autoplay;
@@ -35,11 +36,18 @@ public sealed class LevelRunner
         {
             GameScene.Build(scene, catalogue);
             if (autoplay) Autopilot.Attach(scene);
+            extend?.Invoke(scene);
         }, services);
     }
 
     /// <summary>The scene being played.</summary>
     public Scene Scene => _host.Scene;
+
+    /// <summary>Frames a level may take before it counts as stuck.</summary>
+    public long MaxFrames => _maxFrames;
+
+    /// <summary>Called right after each frame (see <see cref="HeadlessHost.FrameEnded"/>).</summary>
+    public Action? FrameEnded { get => _host.FrameEnded; set => _host.FrameEnded = value; }
 
     /// <summary>Plays <paramref name="levels"/> levels in a row.</summary>
     public IEnumerable<LevelResult> Run(int levels)
@@ -78,10 +86,12 @@ public sealed class LevelRunner
         return new LevelResult(number, end, won, scores, player, frames, sim, watch.Elapsed.TotalMilliseconds, error);
     }
 
-    private static bool PanelShown(LevelController? level) =>
+    /// <summary>True when the level has ended and its win or fail panel is up.</summary>
+    public static bool PanelShown(LevelController? level) =>
         level is { isLevelFinished: true } && (level.winPanel is { ActiveSelf: true } || level.failPanel is { ActiveSelf: true });
 
-    private static IReadOnlyList<int> Scores(LevelController? level)
+    /// <summary>Every runner's score as its label shows it, in start-line order (empty without a level).</summary>
+    public static IReadOnlyList<int> Scores(LevelController? level)
     {
         if (level is null) return Array.Empty<int>();
         var scores = new int[Math.Min(level.scores.Count, level.characters.Count)];
@@ -104,7 +114,9 @@ public sealed class LevelRunner
             {
                 if (!_autoplay) PressPanelButton(level!);
                 // The autopilot waits a moment before it presses; a reload shows as a new controller.
-                if (_host.RunUntil(() => LevelController.instance != level || scene.ReloadPending, 600)) _host.Step();
+                // A press between frames leaves the reload pending, and one more frame makes it; so
+                // every level's frames count from its scene's build, whoever pressed.
+                if (_host.RunUntil(() => LevelController.instance != level || scene.ReloadPending, 600) && scene.ReloadPending) _host.Step();
                 if (LevelController.instance != level) return;
             }
             int count = level?.levels.Count ?? 1;

@@ -25,8 +25,12 @@ public static class GameContent
     public static LevelCatalogue LoadFile(string path) => Parse(ReadFile(path), path);
 
     /// <summary>Checks a level file given as text (tests, tools); <paramref name="source"/> names it in messages.</summary>
-    public static LevelCatalogue Parse(string json, string source = LevelFileName) =>
-        new CatalogueReader(source).Read(json);
+    public static LevelCatalogue Parse(string json, string source = LevelFileName)
+    {
+        var catalogue = new CatalogueReader(source).Read(json);
+        catalogue.Fingerprint = CatalogueFingerprint.Of(json);
+        return catalogue;
+    }
 
     /// <summary>The embedded level file's text.</summary>
     public static string ReadEmbedded()

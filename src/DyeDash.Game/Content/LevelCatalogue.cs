@@ -17,4 +17,7 @@ public sealed class LevelCatalogue
 
     /// <summary>The runner profiles by their key in the file.</summary>
     public IReadOnlyDictionary<string, Character> Profiles { get; }
+
+    /// <summary>The level file's <see cref="CatalogueFingerprint"/> (empty for a catalogue not read from a file).</summary>
+    public string Fingerprint { get; internal set; } = "";
 }

@@ -1,0 +1,28 @@
+using DyeDash.Desktop.Hosting;
+using DyeDash.Desktop.Input;
+using DyeDash.Engine;
+
+namespace DyeDash.Desktop.Replay;
+
+/// <summary>
+/// Records a run in the window: before each step, the frame time handed to the scene and the
+/// joystick's axes as the player's input set them (the presses come from the canvas); after it,
+/// the line of a level that ended.
+/// </summary>
+internal sealed class RecordFeed(ReplayRecorder recorder, RunReport report) : IStepFeed
+{
+    public bool OwnsInput => false;
+
+    public bool BeforeStep(Scene scene, InputController input, ref float delta)
+    {
+        delta = ReplayFrame.Keep(delta);
+        var (h, v) = input.Axes;
+        recorder.Frame(delta, h, v);
+        return true;
+    }
+
+    public void AfterStep(Scene scene)
+    {
+        if (recorder.AfterStep(scene) is { } ended) report.Add(ended);
+    }
+}

@@ -1,0 +1,84 @@
+using DyeDash.Desktop.Hosting;
+using DyeDash.Desktop.Input;
+using DyeDash.Engine;
+
+namespace DyeDash.Desktop.Replay;
+
+/// <summary>
+/// Plays a recording back: before each step it presses the buttons recorded for it, sets the
+/// joystick's axes and gives the recorded frame time, at the very point where the window hands
+/// the player's own input to the scene; after each step it prints the line of a level that ended
+/// and holds it against the recorded one. The replay stops at the first difference, which
+/// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line.
+/// </summary>
+internal sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
+{
+    private readonly LevelWatch _watch = new();
+    private int _run, _inRun, _press, _check;
+    private long _frame;
+
+    /// <summary>Where the replay went another way than the recording, or null.</summary>
+    public string? Difference { get; private set; }
+
+    public bool OwnsInput => true;
+
+    /// <summary>Starts with the scene built from the recording's seed and level, not yet stepped.</summary>
+    public void Begin(Scene scene) => _watch.AfterStep(scene);
+
+    public bool BeforeStep(Scene scene, InputController input, ref float delta)
+    {
+        if (Difference is not null || _frame >= recording.FrameCount) return false;
+        for (; _press < recording.Presses.Count && recording.Presses[_press].Frame == _frame; _press++)
+        {
+            var path = recording.Presses[_press].Button;
+            if (path.Find(scene) is not { CanPress: true } button)
+            {
+                Difference = $"before step {_frame + 1} the recording presses the button {path}, which is not there to press";
+                return false;
+            }
+            InputController.Press(scene, button);
+        }
+        var run = recording.Runs[_run];
+        if (++_inRun == run.Count) { _run++; _inRun = 0; }
+        input.Feed(scene, run.Frame.Horizontal, run.Frame.Vertical);
+        delta = run.Frame.Delta;
+        return true;
+    }
+
+    public void AfterStep(Scene scene)
+    {
+        _frame++;
+        var ended = _watch.AfterStep(scene);
+        if (ended is not null) report.Add(ended);
+        var check = _check < recording.Checks.Count && recording.Checks[_check].Frames == _frame ? recording.Checks[_check++] : null;
+        string? line = ended is null ? null : RunReport.Line(ended, wall: false);
+        if (line == check?.Line) return;
+        Difference = check is null
+            ? $"after step {_frame} level {ended!.Level} ended ({line}), where the recorded run went on"
+            : line is null
+                ? $"after step {_frame} the recorded level ended ({check.Line}, line {check.LineNumber}), where the replayed one goes on"
+                : $"after step {_frame} the level ended as {line}, where the recording says {check.Line} (line {check.LineNumber})";
+    }
+
+    /// <summary>
+    /// Prints the end line the replay came to; when it or anything before it differs from the
+    /// recording, says where on <paramref name="errors"/> and returns 1, otherwise 0.
+    /// </summary>
+    public int Finish(Scene scene, string source, TextWriter output, TextWriter errors)
+    {
+        if (Difference is null && _frame < recording.FrameCount)
+        {
+            errors.WriteLine($"dyedash: the replay of {source} was stopped after step {_frame} of {recording.FrameCount}, before its end");
+            return 1;
+        }
+        if (Difference is null)
+        {
+            var end = _watch.EndLine(scene);
+            output.WriteLine(end);
+            if (end != recording.End) Difference = $"it ends {end}, where the recording ends {recording.End} (line {recording.EndLineNumber})";
+        }
+        if (Difference is null) return 0;
+        errors.WriteLine($"dyedash: the replay of {source} went another way: {Difference}");
+        return 1;
+    }
+}
