@@ -25,7 +25,11 @@ internal static class DyedashProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, int timeoutSeconds = 120) =>
+        Start(args, env).Wait(timeoutSeconds);
+
+    /// <summary>Starts the program and returns at once, so that a test can drive its window meanwhile.</summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> env)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -40,15 +44,30 @@ internal static class DyedashProcess
             if (v is null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new Running(Process.Start(psi)!, string.Join(' ', args));
+    }
+
+    /// <summary>A started program, its output read as it comes.</summary>
+    public sealed class Running(Process p, string args)
+    {
+        private readonly Task<string> _stdout = p.StandardOutput.ReadToEndAsync();
+        private readonly Task<string> _stderr = p.StandardError.ReadToEndAsync();
+        private Result? _result;
+
+        /// <summary>Waits for the program to end (once; later calls give the same result); kills it and throws after <paramref name="timeoutSeconds"/>.</summary>
+        public Result Wait(int timeoutSeconds = 120)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"dyedash {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+            if (_result is not null) return _result;
+            using (p)
+            {
+                if (!p.WaitForExit(timeoutSeconds * 1000))
+                {
+                    p.Kill(entireProcessTree: true);
+                    throw new TimeoutException($"dyedash {args} did not finish in {timeoutSeconds} s");
+                }
+                p.WaitForExit();
+                return _result = new Result(p.ExitCode, _stdout.Result, _stderr.Result);
+            }
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class ReplayLineParser(string source)
     private long _frames;
     private ReplayFrame? _last;
 
-    public ReplayRefusedException Refuse(int line, string why) => new($"{source}: line {line}: {why}");
+    public ReplayRefusedException Refuse(int line, string why) => new($"{source}: line {line}: {why}", line);
 
     public void Read(int n, string line)
     {

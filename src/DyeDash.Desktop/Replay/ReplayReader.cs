@@ -31,20 +31,24 @@ internal static class ReplayReader
         int count = lines.Length;
         if (count > 0 && lines[^1].Length == 0) count--; // the final line end
         var parser = new ReplayLineParser(source);
-        if (count == 0) throw new ReplayRefusedException($"{source}: line 1: the file is empty; a replay begins with '{Recording.FirstLine}'");
-        bool cut = !text.EndsWith('\n');
-        for (int i = 0; i < count; i++)
+        if (count == 0) throw parser.Refuse(1, $"the file is empty; a replay begins with '{Recording.FirstLine}'");
+        // A file that stops in the middle of a step, or of its end line, was cut short while it
+        // was written or copied; that is what its last line is refused for.
+        bool cut = count > 4 && !text.EndsWith('\n');
+        try
         {
-            var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
-            if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
-            try { parser.Read(i + 1, line); }
-            catch (ReplayRefusedException) when (cut && i == count - 1)
+            for (int i = 0; i < count; i++)
             {
-                // A file that stops in the middle of a line was cut short while it was written or copied.
-                throw parser.Refuse(i + 1, "the file stops in the middle of this line (it was cut short)");
+                var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
+                if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
+                parser.Read(i + 1, line);
             }
+            return parser.Finish(count + 1);
         }
-        return parser.Finish(count + 1);
+        catch (ReplayRefusedException e) when (cut && e.Line >= count)
+        {
+            throw parser.Refuse(count, "the file stops in the middle of this line (it was cut short)");
+        }
     }
 
     /// <summary>The file's text, refused when it is missing, not plain text or absurdly large.</summary>
@@ -53,30 +57,33 @@ internal static class ReplayReader
         ArgumentNullException.ThrowIfNull(path);
         if (path.Length == 0) throw new ReplayRefusedException("the replay's path is empty");
         if (Directory.Exists(path)) throw new ReplayRefusedException($"{path}: is a folder, not a replay");
-        byte[] bytes;
-        int length = 0;
+        var bytes = new MemoryStream();
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             if (stream.CanSeek && stream.Length > MaxFileBytes) throw TooLarge(path);
-            bytes = new byte[stream.CanSeek ? (int)stream.Length + 1 : MaxFileBytes + 1];
+            // Read in pieces up to the limit: a device or a pipe says nothing of its length.
+            var piece = new byte[64 * 1024];
             int read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
-            if (length > MaxFileBytes) throw TooLarge(path);
+            while ((read = stream.Read(piece, 0, piece.Length)) > 0)
+            {
+                if (bytes.Length + read > MaxFileBytes) throw TooLarge(path);
+                bytes.Write(piece, 0, read);
+            }
         }
         catch (FileNotFoundException) { throw new ReplayRefusedException($"{path}: no such file"); }
         catch (DirectoryNotFoundException) { throw new ReplayRefusedException($"{path}: no such file (its folder does not exist)"); }
         catch (UnauthorizedAccessException) { throw new ReplayRefusedException($"{path}: cannot be read (permission denied)"); }
         catch (IOException e) { throw new ReplayRefusedException($"{path}: cannot be read ({e.Message})"); }
+        var text = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
         int lineNumber = 1;
-        for (int i = 0; i < length; i++)
+        foreach (byte b in text)
         {
-            byte b = bytes[i];
             if (b == '\n') lineNumber++;
             else if (b is < 0x20 or > 0x7E && b is not (byte)'\r' and not (byte)'\t')
                 throw new ReplayRefusedException($"{path}: line {lineNumber}: holds a byte that is not plain text (0x{b:x2}); a replay is plain ASCII text");
         }
-        return System.Text.Encoding.ASCII.GetString(bytes, 0, length);
+        return System.Text.Encoding.ASCII.GetString(text);
     }
 
     private static ReplayRefusedException TooLarge(string path) =>

@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+using DyeDash.Desktop.Replay;
+using DyeDash.Game.Content;
+
+namespace DyeDash.Desktop.Tests.Replay;
+
+/// <summary>Headless runs recorded with --record and played back with --replay, in the process.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dyedash-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Startup.Run(args, errors: errors, output: output);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    // The level lines and the end line, without the real time each level took.
+    private static List<string> Results(string output) => output.Split('\n')
+        .Where(l => l.StartsWith("level=", StringComparison.Ordinal) || l.StartsWith("end ", StringComparison.Ordinal))
+        .Select(l => Regex.Replace(l, @" wall_ms=\S+", "")).ToList();
+
+    [Theory]
+    [InlineData(true, 2, 3)]   // the autopilot plays: it steers and presses the win button itself
+    [InlineData(false, 2, 5)]  // nobody plays: the rival wins and the run presses "Try again" between frames
+    public void A_recorded_level_run_replays_to_the_same_level_lines_and_end(bool autoplay, int levels, int seed)
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        var args = new List<string> { "--headless", "--levels", levels.ToString(), "--seed", seed.ToString(), "--record", file };
+        if (autoplay) args.Add("--autoplay");
+        var recorded = Run([.. args]);
+        Assert.True(recorded.Code == 0, recorded.Err);
+        var expected = Results(recorded.Out);
+        Assert.Equal(levels + 1, expected.Count);
+        Assert.Matches(@"^end frames=\d+ level=\d state=(won|failed) scores=\d+(,\d+)+ player=\d at=-?\d+\.\d{3},-?\d+\.\d{3} dye=\d\.\d{3}$", expected[^1]);
+        Assert.Contains($"dyedash: recorded {ReplayReader.ReadFile(file).FrameCount} frames to {file} (", recorded.Out);
+        // A level of a few thousand frames takes well under a few hundred kilobytes.
+        Assert.True(new FileInfo(file).Length < 100_000 * levels, $"{new FileInfo(file).Length} bytes");
+
+        var replayed = Run("--headless", "--replay", file);
+        Assert.True(replayed.Code == 0, replayed.Err);
+        Assert.Equal(expected, Results(replayed.Out));
+        Assert.Equal("", replayed.Err);
+    }
+
+    [Fact]
+    public void A_replay_steers_by_its_recorded_steps_alone_so_a_changed_step_goes_another_way()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "7", "--record", file).Code);
+        // The runner's first steps toward its buckets, turned to walk the other way instead.
+        var lines = File.ReadAllLines(file);
+        int first = Array.FindIndex(lines, l => Regex.IsMatch(l, @"^-?0\.\d+ -?0\.\d+"));
+        for (int i = first; i < first + 30; i++)
+            if (!lines[i].StartsWith('+')) lines[i] = "-1 -1" + (lines[i].Split(' ') is { Length: 3 } p ? " " + p[2] : "");
+        File.WriteAllLines(file, lines);
+
+        var r = Run("--headless", "--replay", file);
+        Assert.Equal(1, r.Code);
+        Assert.Matches(@"^dyedash: the replay of .+ went another way: (after step \d+ |it ends end frames=)", r.Err);
+    }
+
+    [Fact]
+    public void A_recording_ends_at_a_level_the_run_moves_past_by_itself_and_replays_to_that_point()
+    {
+        var file = Path.Combine(_dir, "stuck.replay");
+        var recorded = Run("--headless", "--levels", "2", "--max-sim-seconds", "0.5", "--record", file);
+        Assert.Equal(1, recorded.Code); // stuck levels
+        Assert.Contains("dyedash: the recording ends where level 1 got stuck", recorded.Err);
+        Assert.Contains("end frames=30 level=1 state=playing ", recorded.Out);
+
+        var replayed = Run("--headless", "--replay", file);
+        Assert.True(replayed.Code == 0, replayed.Err);
+        Assert.Equal(Results(recorded.Out).Last(), Results(replayed.Out).Single());
+    }
+
+    [Fact]
+    public void A_replay_recorded_with_other_levels_is_refused_with_both_fingerprints()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        Run("--headless", "--max-sim-seconds", "0.2", "--record", file);
+        var other = Path.Combine(_dir, "other levels.json");
+        File.WriteAllText(other, GameContent.ReadEmbedded().Replace("\"carSpeed\": 2,", "\"carSpeed\": 2.5,"));
+
+        var r = Run("--headless", "--replay", file, "--levels-file", other);
+        Assert.Equal(Startup.BadReplayFile, r.Code);
+        string shipped = GameContent.Load().Fingerprint, edited = GameContent.LoadFile(other).Fingerprint;
+        Assert.NotEqual(shipped, edited);
+        Assert.Equal($"dyedash: {file} was recorded with other levels (their fingerprint is {shipped}; the levels loaded now have {edited}): "
+            + "replay it with the level file it was recorded with (--levels-file)", r.Err.TrimEnd());
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void A_damaged_replay_is_refused_before_anything_runs_with_its_line()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        File.WriteAllText(file, $"dyedash-replay 1\nseed 1\nlevel 1\ncatalogue {GameContent.Load().Fingerprint}\n0 0 0.016666668\n0 nine\nend frames=2\n");
+        var r = Run("--replay", file);
+        Assert.Equal((Startup.BadReplayFile, ""), (r.Code, r.Out));
+        Assert.Equal($"dyedash: {file}: line 6: not a line a replay holds: '0 nine'; a step is the joystick's two axes and the frame time", r.Err.TrimEnd());
+    }
+}

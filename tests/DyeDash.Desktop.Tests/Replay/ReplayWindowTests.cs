@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using DyeDash.Desktop.Replay;
+
+namespace DyeDash.Desktop.Tests.Replay;
+
+/// <summary>
+/// A run played in the real window by a real input client (xdotool's drags and key presses on the
+/// virtual X server), recorded, then played back headless and in the window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("dyedash-replay-window-").FullName;
+
+    public ReplayWindowTests(VirtualDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Dictionary<string, string?> Env => new() { ["DISPLAY"] = _display.Display, ["XDG_CONFIG_HOME"] = _dir };
+
+    [Fact]
+    public void A_run_steered_by_drags_and_keys_replays_to_the_same_end_headless_and_in_the_window()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        var run = DyedashProcess.Start(["--record", file, "--frames", "600"], Env);
+        try
+        {
+            string window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^DyeDash$").Split('\n')[0];
+            WaitForTheGame();
+            // A drag from the middle of the screen up and right, then across to the left; then the
+            // up arrow and the right arrow held a moment each (the pointer over the window gives it the keys).
+            Xdotool("mousemove", "--window", window, "270", "700", "mousedown", "1", "sleep", "0.3",
+                "mousemove", "--window", window, "330", "600", "sleep", "1",
+                "mousemove", "--window", window, "190", "640", "sleep", "0.8", "mouseup", "1");
+            Xdotool("mousemove", "--window", window, "270", "850",
+                "keydown", "Up", "sleep", "0.8", "keyup", "Up", "keydown", "Right", "sleep", "0.5", "keyup", "Right");
+        }
+        finally
+        {
+            run.Wait(90);
+        }
+        var recorded = run.Wait(90);
+        Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}\n{recorded.Stdout}\n{recorded.Stderr}");
+        string end = EndLine(recorded.Stdout);
+
+        var frames = ReplayReader.ReadFile(file).Runs.SelectMany(r => Enumerable.Repeat(r.Frame, r.Count)).ToList();
+        Assert.Equal(600, frames.Count);
+        Assert.Contains(frames, f => f is { Horizontal: 0f, Vertical: 1f });                          // the up arrow
+        Assert.Contains(frames, f => f.Horizontal is > 0f and < 1f && f.Vertical is > 0f and < 1f); // the drag up and right
+        Assert.Contains(frames, f => f.Horizontal < 0f && f.Horizontal > -1f);                      // and to the left
+        Assert.True(frames.Select(f => f.Delta).Distinct().Count() > 10, "the window's own frame times were not kept");
+
+        var headless = DyedashProcess.Run(["--headless", "--replay", file], Env);
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Stdout}\n{headless.Stderr}");
+        Assert.Equal(end, EndLine(headless.Stdout));
+
+        var windowed = DyedashProcess.Run(["--replay", file], Env);
+        Assert.True(windowed.ExitCode == 0, $"exit {windowed.ExitCode}\n{windowed.Stdout}\n{windowed.Stderr}");
+        Assert.Equal(end, EndLine(windowed.Stdout));
+    }
+
+    // The game logs its start to events.jsonl as its scene is built, just before its first frame;
+    // input sent before that would reach a window whose game is not yet reading it.
+    private void WaitForTheGame()
+    {
+        var events = Path.Combine(_dir, "dyedash", "events.jsonl");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(events))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the game did not start in the window within 60 s");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300);
+    }
+
+    private static string EndLine(string stdout) =>
+        Assert.Single(stdout.Split('\n'), l => l.StartsWith("end frames=", StringComparison.Ordinal));
+
+    private string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display.Display;
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e) { throw new InvalidOperationException("this test drives the window with xdotool (Debian package xdotool): " + e.Message, e); }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(30_000))
+            {
+                p.Kill();
+                throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish in 30 s");
+            }
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode}: {errors.Result}");
+            return output.Result.Trim();
+        }
+    }
+}
