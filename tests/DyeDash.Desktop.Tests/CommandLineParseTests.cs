@@ -49,6 +49,14 @@ public sealed class CommandLineParseTests
         }, o);
     }
 
+    [Fact]
+    public void Recording_replaying_and_watching_take_their_paths_as_typed()
+    {
+        Assert.Equal(new Options { LevelsFile = "my levels.json", Watch = true, Frames = 9 }, Read("--levels-file", "my levels.json", "--watch", "--frames", "9"));
+        Assert.Equal(new Options { Headless = true, Autoplay = true, RecordPath = "@run.replay", Seed = 4 }, Read("--headless", "--autoplay", "--record", "@run.replay", "--seed", "4"));
+        Assert.Equal(new Options { ReplayPath = "run.replay", LevelsFile = "a.json" }, Read("--replay", "run.replay", "--levels-file", "a.json"));
+    }
+
     [Theory]
     [InlineData(new[] { "--check-levels" }, null)]
     [InlineData(new[] { "--check-levels", "my levels.json" }, "my levels.json")]
@@ -84,6 +92,17 @@ public sealed class CommandLineParseTests
     [InlineData("--export-sounds needs a folder", "--export-sounds", "")]
     [InlineData("--export-sounds writes the sounds and exits; it cannot be combined with --headless", "--export-sounds", "out", "--headless")]
     [InlineData("--screenshot: the folder for the screenshot does not exist: /no/such/folder", "--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("--watch watches the level file given with --levels-file PATH; add it", "--watch")]
+    [InlineData("--watch reloads the level file in the window as you edit it; it cannot be combined with --headless", "--headless", "--levels-file", "a.json", "--watch")]
+    [InlineData("--watch reloads the level file in the window as you edit it; it cannot be combined with --record", "--levels-file", "a.json", "--watch", "--record", "r")]
+    [InlineData("--replay plays what its file recorded, from its seed and level to its end; it cannot be combined with --seed", "--replay", "r", "--seed", "3")]
+    [InlineData("--replay plays what its file recorded, from its seed and level to its end; it cannot be combined with --start-level", "--headless", "--replay", "r", "--start-level", "2")]
+    [InlineData("--replay plays what its file recorded, from its seed and level to its end; it cannot be combined with --record", "--replay", "r", "--record", "s")]
+    [InlineData("--record records a run of the game; it cannot be combined with --screenshot", "--record", "r", "--screenshot", "a.png")]
+    [InlineData("--record records the levels a headless run plays; it cannot be combined with --frames there", "--headless", "--record", "r", "--frames", "9")]
+    [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --replay", "--demo", "--replay", "r")]
+    [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
+    [InlineData("--record needs a file path", "--record", "")]
     public void A_wrong_command_line_is_one_line_naming_the_option(string expected, params string[] args)
     {
         var outcome = new CommandLine().Parse(args);

@@ -47,6 +47,23 @@ internal static class DyedashProcess
         return new Running(Process.Start(psi)!, string.Join(' ', args));
     }
 
+    /// <summary>
+    /// Waits until the game in a started window is about to play its first frame: it logs its start
+    /// to events.jsonl in <paramref name="configHome"/>/dyedash as its scene is built. Input sent
+    /// before that would reach a window whose game is not yet reading it.
+    /// </summary>
+    public static void WaitForTheGame(string configHome)
+    {
+        var events = Path.Combine(configHome, "dyedash", "events.jsonl");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(events))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the game did not start in the window within 60 s");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300);
+    }
+
     /// <summary>A started program, its output read as it comes.</summary>
     public sealed class Running(Process p, string args)
     {

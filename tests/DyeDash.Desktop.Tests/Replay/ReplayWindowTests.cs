@@ -27,7 +27,7 @@ public sealed class ReplayWindowTests : IDisposable
         try
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^DyeDash$").Split('\n')[0];
-            WaitForTheGame();
+            DyedashProcess.WaitForTheGame(_dir);
             // A drag from the middle of the screen up and right, then across to the left; then the
             // up arrow and the right arrow held a moment each (the pointer over the window gives it the keys).
             Xdotool("mousemove", "--window", window, "270", "700", "mousedown", "1", "sleep", "0.3",
@@ -58,20 +58,6 @@ public sealed class ReplayWindowTests : IDisposable
         var windowed = DyedashProcess.Run(["--replay", file], Env);
         Assert.True(windowed.ExitCode == 0, $"exit {windowed.ExitCode}\n{windowed.Stdout}\n{windowed.Stderr}");
         Assert.Equal(end, EndLine(windowed.Stdout));
-    }
-
-    // The game logs its start to events.jsonl as its scene is built, just before its first frame;
-    // input sent before that would reach a window whose game is not yet reading it.
-    private void WaitForTheGame()
-    {
-        var events = Path.Combine(_dir, "dyedash", "events.jsonl");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(events))
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the game did not start in the window within 60 s");
-            Thread.Sleep(50);
-        }
-        Thread.Sleep(300);
     }
 
     private static string EndLine(string stdout) =>
