@@ -102,6 +102,7 @@ public sealed class CommandLineParseTests
     [InlineData("--record records the levels a headless run plays; it cannot be combined with --frames there", "--headless", "--record", "r", "--frames", "9")]
     [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --replay", "--demo", "--replay", "r")]
     [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
+    [InlineData("--record keeps the player's own input in the window; to record the autopilot, add --headless", "--autoplay", "--record", "r")]
     [InlineData("--record needs a file path", "--record", "")]
     public void A_wrong_command_line_is_one_line_naming_the_option(string expected, params string[] args)
     {

@@ -191,6 +191,8 @@ internal sealed class CommandLine
             {
                 var other = new Option[] { _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
                 if (other is not null) return $"--record records a run of the game; it cannot be combined with {other.Name}";
+                // In the window the autopilot steers inside the frame while the window's own input goes in before it.
+                if (Given(_autoplay) && !Given(_headless)) return "--record keeps the player's own input in the window; to record the autopilot, add --headless";
                 if (Given(_headless) && Given(_frames)) return "--record records the levels a headless run plays; it cannot be combined with --frames there";
             }
             return null;

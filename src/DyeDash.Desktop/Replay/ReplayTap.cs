@@ -5,10 +5,13 @@ using DyeDash.Game.Level;
 namespace DyeDash.Desktop.Replay;
 
 /// <summary>
-/// Records a headless run's steps from inside the scene. It is built right after the autopilot,
-/// so it runs right after it every frame and reads the joystick's axes as the autopilot has just
-/// set them for the player to read; a replay sets the same axes before the step, which the
-/// player reads the same way, since nothing else touches the joystick in between.
+/// Records a headless run's steps from inside the scene. The autopilot steers within the frame,
+/// not before it as the window's input does: the tap is built right after it, so it runs right
+/// after it every frame and takes the joystick's axes as the autopilot has just set them, before
+/// the player's runner (built later, on the level's first frame) reads them. A replay sets those
+/// axes just before the step, so the runner reads the very same values; only the first level's
+/// "Drag to run" hint, which looks at the joystick earlier in the frame, goes a frame sooner.
+/// The autopilot's presses, heard by the recorder, go with the same step.
 /// </summary>
 internal sealed class ReplayTap(ReplayRecorder recorder) : Component
 {

@@ -22,6 +22,7 @@ public sealed class CatalogueWatcherTests : IDisposable
         public void SetTargetFps(int fps) { }
         public void ToggleFullscreen() { }
         public InputSnapshot Poll() => default;
+        public void PumpInput() { }
     }
 
     private readonly string _dir = Directory.CreateTempSubdirectory("dyedash-watch-").FullName;

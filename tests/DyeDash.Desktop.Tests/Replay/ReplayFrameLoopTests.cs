@@ -28,6 +28,7 @@ public sealed class ReplayFrameLoopTests
         public void SetTargetFps(int fps) { }
         public void ToggleFullscreen() { }
         public InputSnapshot Poll() => ++_frame < frames.Length ? frames[_frame].Input : default;
+        public void PumpInput() { }
     }
 
     /// <summary>Walks by the joystick's axes times the frame time, and counts its button's presses.</summary>
