@@ -71,6 +71,13 @@ internal static class DyedashProcess
         private readonly Task<string> _stderr = p.StandardError.ReadToEndAsync();
         private Result? _result;
 
+        /// <summary>Sends the program a signal by its number (kill -s), as a terminal or a session manager would.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", name, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+            kill.WaitForExit();
+        }
+
         /// <summary>Waits for the program to end (once; later calls give the same result); kills it and throws after <paramref name="timeoutSeconds"/>.</summary>
         public Result Wait(int timeoutSeconds = 120)
         {

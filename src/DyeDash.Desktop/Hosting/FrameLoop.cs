@@ -39,6 +39,9 @@ internal sealed class FrameLoop
     /// <summary>Watches the level file (--watch); null when not watching.</summary>
     public CatalogueWatcher? Watcher { get; init; }
 
+    /// <summary>Ends the run at the next frame as closing the window does (a recording asks for it on Ctrl+C).</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>
     /// Runs until the window closes, <paramref name="frames"/> have run or a replay has ended; with
     /// <paramref name="fixedDelta"/> every frame advances the game by that much, unpaced.
@@ -48,7 +51,7 @@ internal sealed class FrameLoop
         scene.Render = Draw;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
-            if (_window.ShouldClose) break;
+            if (_window.ShouldClose || Stop.IsCancellationRequested) break;
             FollowWindowSize(scene);
             int asked = scene.Time.TargetFrameRate;
             _window.SetTargetFps(fixedDelta is not null ? 0 : asked > 0 ? asked : 60);

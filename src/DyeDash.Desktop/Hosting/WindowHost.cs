@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Input;
@@ -87,11 +88,21 @@ internal sealed class WindowHost
         ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
         recorder?.Begin(scene);
         player?.Begin(scene);
+        // Ctrl+C or a request to terminate ends a recorded run as closing the window does, so that the recording is kept.
+        using var stop = new CancellationTokenSource();
+        using var interrupt = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGINT, StopThere);
+        using var terminate = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopThere);
+        void StopThere(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        }
         // A replay pauses with Esc but has no menu: restarting the level there is not in the recording.
         var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, player is null ? menu : null)
         {
             Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
             Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,
+            Stop = stop.Token,
         };
         if (_options.BenchStartup)
         {

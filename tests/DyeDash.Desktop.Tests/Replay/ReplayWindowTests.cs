@@ -60,6 +60,28 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(end, EndLine(windowed.Stdout));
     }
 
+    [Theory]
+    [InlineData("INT")]  // Ctrl+C in the terminal
+    [InlineData("TERM")] // a request to end, as a session manager sends
+    public void A_recorded_run_ended_by_a_signal_keeps_its_recording(string signal)
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        var run = DyedashProcess.Start(["--record", file], Env);
+        try
+        {
+            DyedashProcess.WaitForTheGame(_dir);
+            Thread.Sleep(500);
+        }
+        finally
+        {
+            run.Signal(signal);
+        }
+        var r = run.Wait(60);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Equal(EndLine(r.Stdout), ReplayReader.ReadFile(file).End);
+        Assert.True(ReplayReader.ReadFile(file).FrameCount > 10);
+    }
+
     private static string EndLine(string stdout) =>
         Assert.Single(stdout.Split('\n'), l => l.StartsWith("end frames=", StringComparison.Ordinal));
 
