@@ -49,7 +49,7 @@ internal static class HeadlessRun
             report.Abort();
         }
         report.Summary();
-        int saved = recording is null ? 0 : ReplayRun.Save(recording.Finish(), options.RecordPath!, output, errors, recording.CutShort);
+        int saved = recording?.Finish() is { } recorded ? ReplayRun.Save(recorded, options.RecordPath!, output, errors, recording.CutShort) : 0;
         return report.WentWrong ? LevelsWentWrong : saved;
     }
 

@@ -29,10 +29,11 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
         runner.FrameEnded = AfterFrame;
     }
 
-    /// <summary>Ends the recording where the run stands (if it has not ended) and returns the recording.</summary>
-    public Recording Finish()
+    /// <summary>Ends the recording where the run stands (if it has not ended) and returns it; null when the run never started.</summary>
+    public Recording? Finish()
     {
-        recorder.Finish(_runner!.Scene);
+        if (_runner is null) return null;
+        recorder.Finish(_runner.Scene);
         return recorder.ToRecording();
     }
 

@@ -34,6 +34,30 @@ public class LevelRunnerTests
         Assert.False(LevelController.instance!.isLevelFinished);
     }
 
+    /// <summary>Notes the frame its scene was built at (the reload happens at the end of a frame).</summary>
+    private sealed class BuildMark(List<long> builds) : Component
+    {
+        public override void Awake() => builds.Add(Scene.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the autopilot presses the win button inside a frame, a second after the panel
+    [InlineData(false)] // the runner presses the fail button between two frames
+    public void EveryLevelsFramesRunFromItsScenesBuildToItsPanelWhoeverPressed(bool autoplay)
+    {
+        var builds = new List<long>();
+        var panels = new List<long>();
+        var runner = new LevelRunner(GameContent.Load(), new SceneServices { Seed = 3 }, autoplay,
+            extend: scene => scene.CreateObject("Mark").AddComponent(new BuildMark(builds)));
+        runner.FrameEnded = () =>
+        {
+            if (panels.Count < builds.Count && LevelRunner.PanelShown(LevelController.instance)) panels.Add(runner.Scene.Time.FrameCount);
+        };
+        var results = runner.Run(3).ToList();
+        Assert.All(results, r => Assert.Equal(LevelEnd.Finished, r.End));
+        Assert.Equal(results.Select((r, i) => panels[i] - builds[i]), results.Select(r => r.Frames));
+    }
+
     [Fact]
     public void ALevelThatDoesNotEndInTimeIsStuckAndTheRunMovesOn()
     {
