@@ -5,9 +5,10 @@ using DyeDash.Engine;
 namespace DyeDash.Desktop.Replay;
 
 /// <summary>
-/// Records a run in the window: before each step, the frame time handed to the scene and the
-/// joystick's axes as the player's input set them (the presses come from the canvas); after it,
-/// the line of a level that ended.
+/// Records a run in the window: before each step, the frame time handed to the scene, the
+/// joystick's axes as the player's input set them and whether the scene's reload was asked for
+/// (the pause menu's "Restart level"; the presses come from the canvas); after it, the line of a
+/// level that ended.
 /// </summary>
 internal sealed class RecordFeed(ReplayRecorder recorder, RunReport report) : IStepFeed
 {
@@ -17,7 +18,7 @@ internal sealed class RecordFeed(ReplayRecorder recorder, RunReport report) : IS
     {
         delta = ReplayFrame.Keep(delta);
         var (h, v) = input.Axes;
-        recorder.Frame(delta, h, v);
+        recorder.Frame(delta, h, v, scene.ReloadPending);
         return true;
     }
 

@@ -15,13 +15,15 @@ internal sealed class Recording
     public static readonly string FirstLine = $"dyedash-replay {FormatVersion}";
 
     public Recording(ulong seed, int level, string catalogue, IReadOnlyList<FrameRun> runs,
-        IReadOnlyList<ReplayPress> presses, IReadOnlyList<ReplayCheck> checks, string end, int endLineNumber = 0)
+        IReadOnlyList<ReplayPress> presses, IReadOnlyList<ReplayCheck> checks, string end, int endLineNumber = 0,
+        IReadOnlyList<long>? reloads = null)
     {
         Seed = seed;
         Level = level;
         Catalogue = catalogue;
         Runs = runs;
         Presses = presses;
+        Reloads = reloads ?? Array.Empty<long>();
         Checks = checks;
         End = end;
         EndLineNumber = endLineNumber;
@@ -44,6 +46,12 @@ internal sealed class Recording
 
     /// <summary>The buttons pressed, in order.</summary>
     public IReadOnlyList<ReplayPress> Presses { get; }
+
+    /// <summary>
+    /// The steps (counted from 0) before which the scene's reload had been asked for outside the
+    /// game's frame: the pause menu's "Restart level" (and a panel's button, whose press asks too).
+    /// </summary>
+    public IReadOnlyList<long> Reloads { get; }
 
     /// <summary>The levels that ended, in order.</summary>
     public IReadOnlyList<ReplayCheck> Checks { get; }

@@ -12,6 +12,7 @@ internal sealed class ReplayLineParser(string source)
     private readonly List<FrameRun> _runs = new();
     private readonly List<ReplayPress> _presses = new();
     private readonly List<ReplayCheck> _checks = new();
+    private readonly List<long> _reloads = new();
     private ulong _seed;
     private int _level;
     private string _catalogue = "";
@@ -39,6 +40,7 @@ internal sealed class ReplayLineParser(string source)
         if (line.Length == 0) throw Refuse(n, "an empty line; every line of a replay holds something");
         if (line[0] == '+') Repeat(n, line[1..]);
         else if (line.StartsWith("press ", StringComparison.Ordinal)) Press(n, line[6..]);
+        else if (line == "reload") _reloads.Add(_frames);
         else if (line.StartsWith("check ", StringComparison.Ordinal))
         {
             if (!line.StartsWith("check level=", StringComparison.Ordinal)) throw Refuse(n, $"a check line holds a level's result line, found {Shown(line)}");
@@ -54,7 +56,7 @@ internal sealed class ReplayLineParser(string source)
             throw Refuse(afterLast, afterLast <= 5
                 ? "the file ends before its first step; it holds no recorded run"
                 : "the file ends without its end line (it was cut short)");
-        return new Recording(_seed, _level, _catalogue, _runs, _presses, _checks, _end, _endLine);
+        return new Recording(_seed, _level, _catalogue, _runs, _presses, _checks, _end, _endLine, _reloads);
     }
 
     private void FirstLine(int n, string line)
@@ -126,6 +128,7 @@ internal sealed class ReplayLineParser(string source)
             throw Refuse(n, $"the end line begins 'end frames=N', not {Shown(line)}");
         if (frames != _frames) throw Refuse(n, $"the end line says {frames} steps but the file holds {_frames}; steps are missing or left over");
         if (_presses.Count > 0 && _presses[^1].Frame == _frames) throw Refuse(n, "a press must come before a step, not after the last one");
+        if (_reloads.Count > 0 && _reloads[^1] == _frames) throw Refuse(n, "a reload must come before a step, not after the last one");
         _end = line;
         _endLine = n;
     }

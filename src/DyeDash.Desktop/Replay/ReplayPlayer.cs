@@ -5,8 +5,9 @@ using DyeDash.Engine;
 namespace DyeDash.Desktop.Replay;
 
 /// <summary>
-/// Plays a recording back: before each step it presses the buttons recorded for it, sets the
-/// joystick's axes and gives the recorded frame time, at the very point where the window hands
+/// Plays a recording back: before each step it presses the buttons recorded for it, asks for the
+/// scene's reload where the recording did (Restart level), sets the joystick's axes and gives the
+/// recorded frame time, at the very point where the window hands
 /// the player's own input to the scene; after each step it prints the line of a level that ended
 /// and holds it against the recorded one. The replay stops at the first difference, which
 /// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line.
@@ -14,7 +15,7 @@ namespace DyeDash.Desktop.Replay;
 internal sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
 {
     private readonly LevelWatch _watch = new();
-    private int _run, _inRun, _press, _check;
+    private int _run, _inRun, _press, _check, _reload;
     private long _frame;
 
     /// <summary>Where the replay went another way than the recording, or null.</summary>
@@ -38,6 +39,7 @@ internal sealed class ReplayPlayer(Recording recording, RunReport report) : ISte
             }
             InputController.Press(scene, button);
         }
+        for (; _reload < recording.Reloads.Count && recording.Reloads[_reload] == _frame; _reload++) scene.Reload();
         var run = recording.Runs[_run];
         if (++_inRun == run.Count) { _run++; _inRun = 0; }
         input.Feed(scene, run.Frame.Horizontal, run.Frame.Vertical);

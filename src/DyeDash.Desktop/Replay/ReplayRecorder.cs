@@ -17,6 +17,7 @@ internal sealed class ReplayRecorder
     private readonly List<FrameRun> _frames = new();
     private readonly List<ReplayPress> _presses = new();
     private readonly List<ReplayCheck> _checks = new();
+    private readonly List<long> _reloads = new();
     private readonly List<ButtonPath> _pending = new();
     private readonly LevelWatch _watch = new();
     private readonly ulong _seed;
@@ -51,12 +52,16 @@ internal sealed class ReplayRecorder
         _watch.AfterStep(scene);
     }
 
-    /// <summary>What feeds the next step; the buttons pressed since the step before go with it.</summary>
-    public void Frame(float delta, float horizontal, float vertical)
+    /// <summary>
+    /// What feeds the next step; the buttons pressed since the step before go with it, and
+    /// <paramref name="reloadAsked"/> says that the scene's reload was asked for outside the frame.
+    /// </summary>
+    public void Frame(float delta, float horizontal, float vertical, bool reloadAsked = false)
     {
         if (Finished) return;
         foreach (var p in _pending) _presses.Add(new ReplayPress(_frames.Count, p));
         _pending.Clear();
+        if (reloadAsked) _reloads.Add(_frames.Count);
         _frames.Add(new FrameRun(new ReplayFrame(ReplayFrame.Keep(delta), horizontal, vertical), 1));
     }
 
@@ -85,7 +90,7 @@ internal sealed class ReplayRecorder
 
     /// <summary>What the file holds; the recording must have been finished.</summary>
     public Recording ToRecording() =>
-        new(_seed, _level, _catalogue, _frames, _presses, _checks, _end ?? throw new InvalidOperationException("the recording has not been finished"));
+        new(_seed, _level, _catalogue, _frames, _presses, _checks, _end ?? throw new InvalidOperationException("the recording has not been finished"), reloads: _reloads);
 
     private void OnPressed(UIButton button)
     {

@@ -14,6 +14,7 @@ namespace DyeDash.Desktop.Replay;
 /// +59                  the step before, 59 more times
 /// 0.70710677 0.70710677
 /// press 0/4/2 Button   a button pressed just before the next step
+/// reload               the scene's reload asked for just before the next step (Restart level)
 /// check level=1 result=win scores=6,2 player=0 frames=1055 sim_s=17.58
 /// end frames=1055 level=1 state=won scores=6,2 player=0 at=-1.250,30.114 dye=0.000
 /// </code>
@@ -31,7 +32,7 @@ internal static class ReplayWriter
         output.WriteLine("catalogue " + r.Catalogue);
 
         long frame = 0;
-        int press = 0, check = 0, repeat = 0;
+        int press = 0, check = 0, reload = 0, repeat = 0;
         ReplayFrame? previous = null;
         void Flush()
         {
@@ -47,6 +48,12 @@ internal static class ReplayWriter
                 {
                     Flush();
                     output.WriteLine("press " + r.Presses[press].Button);
+                    boundary = true;
+                }
+                for (; reload < r.Reloads.Count && r.Reloads[reload] == frame; reload++)
+                {
+                    Flush();
+                    output.WriteLine("reload");
                     boundary = true;
                 }
                 var f = run.Frame;

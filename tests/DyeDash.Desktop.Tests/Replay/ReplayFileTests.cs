@@ -25,7 +25,7 @@ public sealed class ReplayFileTests : IDisposable
         var runs = Steps.Select(s => new FrameRun(s, 1)).ToList();
         var presses = new List<ReplayPress> { new(3, new ButtonPath([0, 4, 2], "Button")), new(3, new ButtonPath([1], "Other")) };
         var checks = new List<ReplayCheck> { new(4, "level=2 result=fail scores=0,8 player=0 frames=4 sim_s=0.42") };
-        return new Recording(ulong.MaxValue, 2, "0123456789abcdef", runs, presses, checks, "end frames=9 level=3 state=playing scores=0,0 player=0 at=0.000,-4.000 dye=0.000");
+        return new Recording(ulong.MaxValue, 2, "0123456789abcdef", runs, presses, checks, "end frames=9 level=3 state=playing scores=0,0 player=0 at=0.000,-4.000 dye=0.000", reloads: [3]);
     }
 
     [Fact]
@@ -42,6 +42,7 @@ public sealed class ReplayFileTests : IDisposable
             0.33333334 -0.8888889 0.016666668
             press 0/4/2 Button
             press 1 Other
+            reload
             0.33333334 -0.8888889
             check level=2 result=fail scores=0,8 player=0 frames=4 sim_s=0.42
             0.33333334 -0.8888889 0.016666668
@@ -59,7 +60,8 @@ public sealed class ReplayFileTests : IDisposable
         for (int i = 0; i < Steps.Length; i++)
             Assert.Equal(Bits(Steps[i]), Bits(steps[i]));
         Assert.Equal(new[] { (3L, "0/4/2 Button"), (3L, "1 Other") }, back.Presses.Select(p => (p.Frame, p.Button.ToString())));
-        Assert.Equal((4L, "level=2 result=fail scores=0,8 player=0 frames=4 sim_s=0.42", 11), (back.Checks[0].Frames, back.Checks[0].Line, back.Checks[0].LineNumber));
+        Assert.Equal((4L, "level=2 result=fail scores=0,8 player=0 frames=4 sim_s=0.42", 12), (back.Checks[0].Frames, back.Checks[0].Line, back.Checks[0].LineNumber));
+        Assert.Equal(new[] { 3L }, back.Reloads);
         Assert.Equal((ulong.MaxValue, 2, "0123456789abcdef", Sample().End, 9L), (back.Seed, back.Level, back.Catalogue, back.End, back.FrameCount));
         Assert.Equal(text, ReplayWriter.ToText(back));
 
@@ -88,6 +90,7 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData(Header + "0 0 0.02\ncheck 12 levels\n", "line 6: a check line holds a level's result line, found 'check 12 levels'")]
     [InlineData(Header + "0 0 0.02\n+4\nend frames=6 level=1\n", "line 7: the end line says 6 steps but the file holds 5; steps are missing or left over")]
     [InlineData(Header + "0 0 0.02\npress 0/1 B\nend frames=1\n", "line 7: a press must come before a step, not after the last one")]
+    [InlineData(Header + "0 0 0.02\nreload\nend frames=1\n", "line 7: a reload must come before a step, not after the last one")]
     [InlineData(Header + "0 0 0.02\nend frames=1\n0 0\n", "line 7: nothing may follow the end line")]
     [InlineData(Header + "0 0 0.02\n0.5 0.5\n", "line 7: the file ends without its end line (it was cut short)")]
     [InlineData(Header + "0 0 0.02\n0.5 0.", "line 6: the file stops in the middle of this line (it was cut short)")]

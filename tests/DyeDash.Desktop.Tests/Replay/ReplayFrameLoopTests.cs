@@ -1,12 +1,15 @@
 using System.Numerics;
 using DyeDash.Desktop.Hosting;
 using DyeDash.Desktop.Input;
+using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Desktop.Replay;
 using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.Presentation;
+using DyeDash.Engine.Storage;
 using DyeDash.Engine.UI;
+using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
 namespace DyeDash.Desktop.Tests.Replay;
@@ -102,6 +105,50 @@ public sealed class ReplayFrameLoopTests
         Assert.True(walker.At.Length() > 0.01f);
 
         static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+    }
+
+    [Fact]
+    public void The_pause_menus_restart_is_recorded_and_replayed_headless_to_the_same_end()
+    {
+        static Scene Game()
+        {
+            var scene = new Scene(s => GameScene.Build(s, GameContent.Load()), new SceneServices { Settings = new MemorySettingsStore(), Seed = 6 });
+            scene.Load();
+            return scene;
+        }
+        var frames = new List<(InputSnapshot, float)>();
+        for (int i = 0; i < 40; i++) frames.Add(At(1f / 60f, new InputSnapshot { Keys = new(0.6f, 0.8f) }));
+        frames[20] = At(1f / 60f, new InputSnapshot { Escape = true });
+        frames[21] = At(1f / 60f);
+        frames[22] = At(1f / 60f, new InputSnapshot { PressedDown = true });
+        frames[23] = At(1f / 60f, new InputSnapshot { Enter = true });             // Restart level
+        var window = new Script([.. frames]);
+        var scene = Game();
+        var recorder = new ReplayRecorder(6, GameContent.Load().Fingerprint);
+        recorder.Begin(scene);
+        var g = new FakeGraphics();
+        var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(scene.Settings)), window);
+        var loop = new FrameLoop(window, g, new SceneRenderer(g), new InputController(), null, menu) { Feed = new RecordFeed(recorder, new RunReport(TextWriter.Null)) };
+        Assert.Equal(0, loop.Run(scene, 40, null, null));
+        string end = recorder.Finish(scene);
+        Assert.Equal(2, scene.LoadCount);
+        var text = ReplayWriter.ToText(recorder.ToRecording());
+        Assert.Single(text.Split('\n'), l => l == "reload");
+
+        var again = Game();
+        var player = new ReplayPlayer(ReplayReader.Parse(text, "menu.replay"), new RunReport(TextWriter.Null));
+        player.Begin(again);
+        var input = new InputController();
+        float delta = 0f;
+        while (player.BeforeStep(again, input, ref delta))
+        {
+            again.Tick(delta);
+            player.AfterStep(again);
+        }
+        var output = new StringWriter();
+        Assert.Equal(0, player.Finish(again, "menu.replay", output, output));
+        Assert.Equal(end, output.ToString().Trim());
+        Assert.Equal(2, again.LoadCount);
     }
 
     [Fact]
