@@ -47,6 +47,18 @@ internal sealed class ReplayPlayer(Recording recording, RunReport report) : ISte
         return true;
     }
 
+    /// <summary>Plays every step left without a window, the recording alone feeding the scene.</summary>
+    public void PlayAll(Scene scene)
+    {
+        var input = new InputController();
+        float delta = 0f;
+        while (BeforeStep(scene, input, ref delta))
+        {
+            scene.Tick(delta);
+            AfterStep(scene);
+        }
+    }
+
     public void AfterStep(Scene scene)
     {
         _frame++;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
 
 namespace DyeDash.Desktop.Replay;
 
@@ -28,13 +27,7 @@ internal static class ReplayRun
         }
         var player = new ReplayPlayer(recording, new RunReport(output));
         player.Begin(scene);
-        var input = new InputController();
-        float delta = 0f;
-        while (player.BeforeStep(scene, input, ref delta))
-        {
-            scene.Tick(delta);
-            player.AfterStep(scene);
-        }
+        player.PlayAll(scene);
         return player.Finish(scene, source, output, errors);
     }
 

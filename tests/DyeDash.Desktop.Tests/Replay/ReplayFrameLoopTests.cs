@@ -138,13 +138,7 @@ public sealed class ReplayFrameLoopTests
         var again = Game();
         var player = new ReplayPlayer(ReplayReader.Parse(text, "menu.replay"), new RunReport(TextWriter.Null));
         player.Begin(again);
-        var input = new InputController();
-        float delta = 0f;
-        while (player.BeforeStep(again, input, ref delta))
-        {
-            again.Tick(delta);
-            player.AfterStep(again);
-        }
+        player.PlayAll(again);
         var output = new StringWriter();
         Assert.Equal(0, player.Finish(again, "menu.replay", output, output));
         Assert.Equal(end, output.ToString().Trim());
