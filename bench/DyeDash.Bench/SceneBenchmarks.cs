@@ -10,6 +10,7 @@ public static class SceneBenchmarks
     private sealed class Spinner : Component
     {
         public float Angle;
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
         public override void Update() => Angle += Scene.Time.DeltaTime;
     }
 

@@ -41,11 +41,13 @@ public sealed class FrameLoopTests : IDisposable
     /// <summary>Throws every frame, as a broken game component would.</summary>
     private sealed class Faulty : Component
     {
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
         public override void Update() => throw new InvalidOperationException("bucket without an owner");
     }
 
     private sealed class SizeStep(ScriptedWindow w) : Component
     {
+        protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
         public override void LateUpdate() => w.Step();
     }
 

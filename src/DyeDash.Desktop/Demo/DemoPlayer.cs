@@ -12,6 +12,8 @@ internal sealed class DemoPlayer : Component
 
     public override void Start() => _joystick = Scene.FindObjectOfType<Joystick>();
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     public override void Update()
     {
         if (_joystick is null) return;

@@ -29,6 +29,8 @@ internal sealed class DemoSpray : Component
         if (GetComponentInChildren<ParticleEffect>() is { } drops) drops.StartColor = Colour;
     }
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     public override void Update()
     {
         _t += Scene.Time.DeltaTime;

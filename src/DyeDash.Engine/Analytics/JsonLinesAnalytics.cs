@@ -24,19 +24,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public string Path { get; }
 
     /// <inheritdoc/>
-    public void GameStarted(string levelNumber) => Append(new { @event = "game_started", time = _now(), level = levelNumber });
+    public void GameStarted(string levelNumber) => Append(new EventLine("game_started", _now(), levelNumber));
 
     /// <inheritdoc/>
     public void GameFinished(bool completed, float score, string levelNumber) =>
-        Append(new { @event = "game_finished", time = _now(), level = levelNumber, completed, score });
+        Append(new EventLine("game_finished", _now(), levelNumber, completed, score));
 
-    private void Append(object record)
+    private void Append(EventLine record)
     {
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(Path, JsonSerializer.Serialize(record) + "\n");
+            File.AppendAllText(Path, JsonSerializer.Serialize(record, EventLogJson.Default.EventLine) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,5 +36,8 @@ public sealed class AnimationController : Component
     public override void OnEnable() => Time = LastChangeTime = 0f;
 
     /// <inheritdoc/>
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
+
+    /// <inheritdoc/>
     public override void LateUpdate() => Time += Scene.Time.DeltaTime * Speed;
 }

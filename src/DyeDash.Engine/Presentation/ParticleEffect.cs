@@ -239,5 +239,8 @@ public sealed class ParticleEffect : Component
     }
 
     /// <inheritdoc/>
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
+
+    /// <inheritdoc/>
     public override void LateUpdate() => Simulate(Scene.Time.DeltaTime);
 }

@@ -31,7 +31,7 @@ public abstract class Component
     internal bool InUpdateList;
     internal bool InLateUpdateList;
     internal readonly List<Routines.Routine> Routines = new();
-    internal Hooks HookMask;
+    internal FrameHooks HookMask;
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 
@@ -71,8 +71,19 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
-        HookMask = HookScan.For(GetType());
+        HookMask = FrameHooks;
     }
+
+    /// <summary>
+    /// The per-frame hooks this type overrides. The scene calls <see cref="Update"/> and
+    /// <see cref="LateUpdate"/> only on components whose type names them here, so that the many
+    /// components that need neither cost nothing per frame. A type that overrides one says so,
+    /// <c>protected override FrameHooks FrameHooks => FrameHooks.Update;</c>, and a subclass keeps
+    /// its base's with <c>base.FrameHooks | FrameHooks.LateUpdate</c>. It is read once, when the
+    /// component is added (no reflection, so the native build behaves as the JIT build);
+    /// the Desktop tests hold every component type of the game to the hooks it overrides.
+    /// </summary>
+    protected virtual FrameHooks FrameHooks => FrameHooks.None;
 
     /// <summary>Gets a component on the same object.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -139,7 +139,7 @@ internal sealed class Lifecycle
                 c.InStartQueue = false;
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                if ((c.HookMask & Hooks.Start) != 0) _scene.Invoke(c, HookKind.Start);
+                _scene.Invoke(c, HookKind.Start);
                 if (c.IsActiveAndEnabled) RegisterFrameHooks(c);
             }
             _startWork.Clear();
@@ -148,8 +148,8 @@ internal sealed class Lifecycle
 
     private void RegisterFrameHooks(Component c)
     {
-        if ((c.HookMask & Hooks.Update) != 0 && !c.InUpdateList) { c.InUpdateList = true; _pendingUpdate.Add(c); }
-        if ((c.HookMask & Hooks.LateUpdate) != 0 && !c.InLateUpdateList) { c.InLateUpdateList = true; _pendingLateUpdate.Add(c); }
+        if ((c.HookMask & FrameHooks.Update) != 0 && !c.InUpdateList) { c.InUpdateList = true; _pendingUpdate.Add(c); }
+        if ((c.HookMask & FrameHooks.LateUpdate) != 0 && !c.InLateUpdateList) { c.InLateUpdateList = true; _pendingLateUpdate.Add(c); }
     }
 
     /// <summary>The fixed point of the frame where lists drop the departed and take in newcomers.</summary>

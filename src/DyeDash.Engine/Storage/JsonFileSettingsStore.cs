@@ -15,8 +15,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// <summary>The ending of the copy kept of a settings file that the game could not use.</summary>
     public const string DamagedEnding = ".damaged";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
     private readonly TextWriter _errors;
     private readonly Dictionary<string, int> _changed = new(StringComparer.Ordinal);
     private Dictionary<string, int>? _values;
@@ -76,7 +74,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         string? why;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path));
+            var read = JsonSerializer.Deserialize(File.ReadAllText(Path), SettingsJson.Default.DictionaryStringInt32);
             if (read is not null) return new Dictionary<string, int>(read, StringComparer.Ordinal);
             why = "it is not a list of names and whole numbers";
         }
@@ -109,7 +107,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 tmp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
                 using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    JsonSerializer.Serialize(fs, merged, Indented);
+                    JsonSerializer.Serialize(fs, merged, SettingsJson.Default.DictionaryStringInt32);
                     fs.Flush(flushToDisk: true);
                 }
                 File.Move(tmp, Path, overwrite: true);

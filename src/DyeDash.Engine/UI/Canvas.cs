@@ -84,6 +84,9 @@ public sealed class Canvas : Component
     public override void OnDisable() => Scene.Presentation.Remove(this);
 
     /// <inheritdoc/>
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
+
+    /// <inheritdoc/>
     public override void LateUpdate() => FollowScreen();
 
     /// <summary>

@@ -39,6 +39,8 @@ public sealed class Autopilot : Component
     /// <summary>Adds an autopilot to the scene being built.</summary>
     public static Autopilot Attach(Scene scene) => scene.CreateObject("Autopilot").AddComponent<Autopilot>();
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     /// <summary>Each frame: chooses where to go and sets the joystick's axes.</summary>
     public override void Update()
     {

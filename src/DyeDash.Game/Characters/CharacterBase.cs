@@ -172,6 +172,8 @@ public abstract class CharacterBase : Component
         endPosition = Transform.Position;
     }
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     /// <summary>Each frame: aims the spray at the tile while painting.</summary>
     public override void Update()
     {

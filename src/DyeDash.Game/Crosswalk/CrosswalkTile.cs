@@ -72,6 +72,8 @@ public sealed class CrosswalkTile : Component
         if (paintableTexture is not null) pixelSize = paintableTexture.Width * paintableTexture.Height;
     }
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     /// <summary>Each frame: the measurement runs exactly while the tile is being painted and still paintable.</summary>
     public override void Update()
     {

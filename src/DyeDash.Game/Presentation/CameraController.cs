@@ -48,6 +48,8 @@ public sealed class CameraController : Component
     /// <summary>Sideways offset in the crosswalk view.</summary>
     public float xDistanceCrosswalk;
 
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
+
     /// <summary>After everything has moved: set the view's rotation and close in on its target point.</summary>
     public override void LateUpdate()
     {

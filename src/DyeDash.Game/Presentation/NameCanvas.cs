@@ -16,6 +16,8 @@ public sealed class NameCanvas : Component
     /// <summary>Takes the main camera's transform.</summary>
     public override void Start() => cameraMain = Camera.Main(Scene)?.Transform;
 
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
+
     /// <summary>Faces the way the camera looks, with the camera's up.</summary>
     public override void LateUpdate()
     {

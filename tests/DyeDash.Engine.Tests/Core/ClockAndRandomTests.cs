@@ -70,6 +70,7 @@ public class ClockAndRandomTests
 
     private sealed class Roller(List<int> picks) : Component
     {
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
         public override void Update() => picks.Add(Scene.Random.Range(0, 100));
     }
 }

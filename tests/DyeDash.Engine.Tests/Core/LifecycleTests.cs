@@ -19,6 +19,7 @@ public class LifecycleTests
         public override void Awake() { SeenInAwake = Authored; Log.Add($"{Id}.awake"); OnAwake?.Invoke(this); }
         public override void OnEnable() => Log.Add($"{Id}.enable");
         public override void Start() { Log.Add($"{Id}.start"); OnStart?.Invoke(this); }
+        protected override FrameHooks FrameHooks => FrameHooks.Update | FrameHooks.LateUpdate;
         public override void Update() { Log.Add($"{Id}.update"); OnUpdate?.Invoke(this); }
         public override void LateUpdate() => Log.Add($"{Id}.late");
         public override void OnDisable() => Log.Add($"{Id}.disable");

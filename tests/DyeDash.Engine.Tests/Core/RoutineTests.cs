@@ -200,6 +200,8 @@ public class RoutineTests
             if (FromStart) StartRoutine(Body());
         }
 
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
+
         public override void Update()
         {
             if (!FromStart && Scene.Time.FrameCount == 1) StartRoutine(Body());

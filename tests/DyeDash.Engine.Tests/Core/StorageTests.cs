@@ -172,13 +172,11 @@ public sealed class StorageTests : IDisposable
         var sink = new JsonLinesAnalytics(path, now: () => new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
         sink.GameStarted("1");
         sink.GameFinished(true, 1.0f, "1");
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
-        using var started = System.Text.Json.JsonDocument.Parse(lines[0]);
-        Assert.Equal("game_started", started.RootElement.GetProperty("event").GetString());
-        Assert.Equal("1", started.RootElement.GetProperty("level").GetString());
-        using var finished = System.Text.Json.JsonDocument.Parse(lines[1]);
-        Assert.True(finished.RootElement.GetProperty("completed").GetBoolean());
-        Assert.Equal(1.0, finished.RootElement.GetProperty("score").GetDouble());
+        // The lines exactly as the game has always written them: the native build writes the same.
+        Assert.Equal(
+        [
+            """{"event":"game_started","time":"2026-01-02T03:04:05+00:00","level":"1"}""",
+            """{"event":"game_finished","time":"2026-01-02T03:04:05+00:00","level":"1","completed":true,"score":1}""",
+        ], File.ReadAllLines(path));
     }
 }

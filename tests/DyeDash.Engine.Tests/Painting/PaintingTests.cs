@@ -16,6 +16,8 @@ public class PaintingTests
         public int Frames;
         public readonly List<Matrix4x4> PaintedPoses = new();
 
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
+
         public override void Update()
         {
             // The paint step ran just before this frame's updates, with the pose left by the last frame.
