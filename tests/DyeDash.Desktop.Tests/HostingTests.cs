@@ -27,8 +27,8 @@ public sealed class HostingTests
     [Fact]
     public void The_font_is_embedded()
     {
-        var ttf = Fonts.DejaVuSansBold();
+        var ttf = Fonts.DejaVuSansBold().Bytes;
         Assert.True(ttf.Length > 100_000);
-        Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4]);
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4].ToArray());
     }
 }

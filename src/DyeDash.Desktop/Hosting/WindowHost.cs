@@ -42,6 +42,19 @@ internal sealed class WindowHost
             Console.Error.WriteLine($"dyedash: {problem}");
             return 2;
         }
+        // The font's atlas is drawn on another thread while the window opens: the first frame needs it.
+        var fontFile = Fonts.DejaVuSansBold();
+        var atlas = Task.Run(() => FontAtlas.Rasterize(fontFile, FontAtlas.Ascii));
+        try { return Run(probe, fontFile, atlas); }
+        finally
+        {
+            // Handed to the graphics, it is empty; left over when the window failed, it is let go.
+            atlas.Result?.Dispose();
+        }
+    }
+
+    private int Run(DisplayProbe probe, FontFile fontFile, Task<FontAtlas?> atlas)
+    {
         bool timed = _options.BenchFrames is not null;
         bool fixedStep = timed || _options.ScreenshotPath is not null;
         // The sounds are made while the window opens; a benchmark times the picture alone, silent.
@@ -58,7 +71,7 @@ internal sealed class WindowHost
             Console.Error.WriteLine($"dyedash: {why}");
             return 2;
         }
-        using var graphics = new RaylibGraphics(Fonts.DejaVuSansBold());
+        using var graphics = new RaylibGraphics(fontFile, atlas.Result);
         var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
         // A benchmark times the scene it picks itself, whatever the player's progress and settings.
         // A recording keeps the seed that dealt the game, so it picks one when none is given.

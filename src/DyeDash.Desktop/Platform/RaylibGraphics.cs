@@ -1,5 +1,6 @@
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
+using DyeDash.Desktop.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -16,29 +17,22 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Dictionary<int, Texture2D> _textures = new();
-    private readonly Font _font;
-    private readonly float _fontBaseSize;
+    private readonly FontFile _fontFile;
+    private Font _font;
+    private bool _fontHasLatin1;
     private readonly VertexStream _solid = new(), _seeThrough = new();
     private int _nextTexture = 1;
     private bool _mirrored;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
 
-    public RaylibGraphics(byte[] fontFile, int fontBaseSize = 64)
+    /// <summary>
+    /// Takes the font's ASCII atlas (made before the window opened; null draws with the library's
+    /// own font). The accented letters of Latin-1 join the atlas the first time a text needs them.
+    /// </summary>
+    public RaylibGraphics(FontFile fontFile, FontAtlas? ascii)
     {
-        _fontBaseSize = fontBaseSize;
-        // Printable ASCII and Latin-1, so that names with accents show too.
-        int[] glyphs = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
-        _font = Raylib.LoadFontFromMemory(".ttf", fontFile, fontBaseSize, glyphs, glyphs.Length);
-        if (Raylib.IsFontValid(_font))
-        {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            _font = Raylib.GetFontDefault();
-            _fontBaseSize = _font.BaseSize;
-        }
+        _fontFile = fontFile;
+        _font = ascii?.ToFont() ?? Raylib.GetFontDefault();
     }
 
     public int Width => Raylib.GetRenderWidth();
@@ -121,7 +115,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(local));
-        Raylib.DrawTextEx(_font, text, Vector2.Zero, size, Spacing(size), ToRl(color));
+        Raylib.DrawTextEx(FontFor(text), text, Vector2.Zero, size, Spacing(size), ToRl(color));
         Rlgl.PopMatrix();
     }
 
@@ -163,11 +157,27 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Raylib.DrawRing(centre, MathF.Max(0f, radius - thickness), radius, 0f, 360f, 48, ToRl(color));
 
     public void DrawText(string text, Vector2 topLeft, float size, Rgba color) =>
-        Raylib.DrawTextEx(_font, text, topLeft, size, Spacing(size), ToRl(color));
+        Raylib.DrawTextEx(FontFor(text), text, topLeft, size, Spacing(size), ToRl(color));
 
-    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(FontFor(text), text, size, Spacing(size));
 
-    private float Spacing(float size) => size / _fontBaseSize;
+    private float Spacing(float size) => size / _font.BaseSize;
+
+    // The font with every glyph of the text: the first text beyond ASCII remakes the atlas with Latin-1.
+    private Font FontFor(string text)
+    {
+        if (_fontHasLatin1 || FontAtlas.IsAscii(text) || !IsOwnFont) return _font;
+        _fontHasLatin1 = true;
+        using var wider = FontAtlas.Rasterize(_fontFile, FontAtlas.Latin1);
+        if (wider is null) return _font;
+        // Text already batched still samples the old atlas.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadFont(_font);
+        _font = wider.ToFont();
+        return _font;
+    }
+
+    private bool IsOwnFont => _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
 
     public int CreateTexture(int width, int height)
     {
@@ -213,7 +223,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _seeThrough.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
-        if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
+        if (IsOwnFont) Raylib.UnloadFont(_font);
     }
 
     private static RlColor ToRl(Rgba c) => new(c.R, c.G, c.B, c.A);
