@@ -25,6 +25,8 @@ public sealed class LevelBanner : Component
         hint?.SetActive(index == 0);
     }
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     /// <summary>Takes the hint away once the joystick has been moved or the level is over.</summary>
     public override void Update()
     {

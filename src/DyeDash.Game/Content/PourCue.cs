@@ -15,6 +15,8 @@ public sealed class PourCue : Component
     private PourDye? _pour;
     private float _level;
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     /// <summary>Each frame: a splash when the tank holds more than it did a frame ago.</summary>
     public override void Update()
     {
