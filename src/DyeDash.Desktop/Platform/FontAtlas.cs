@@ -59,6 +59,12 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // The library lays the glyphs in rows from the top of a square-ish image that is often
+            // half empty: the texture keeps only the rows in use (the glyphs' places stay the same).
+            float bottom = 0f;
+            for (int i = 0; i < codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+            int used = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + Padding);
+            if (used < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, used));
             // The atlas holds every glyph's pixels now; text is drawn from the atlas alone.
             for (int i = 0; i < codepoints.Length; i++)
             {

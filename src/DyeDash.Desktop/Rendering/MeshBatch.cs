@@ -6,9 +6,9 @@ using DyeDash.Engine.Presentation;
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>Gathers the lit triangles of a frame into one growing vertex array.</summary>
-internal sealed class MeshBatch
+internal sealed class MeshBatch(int capacity = 4096)
 {
-    private Vertex[] _vertices = new Vertex[4096];
+    private Vertex[] _vertices = new Vertex[capacity];
 
     public int Count { get; private set; }
 

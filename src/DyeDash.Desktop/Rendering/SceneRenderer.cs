@@ -19,7 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Color DefaultBackground = new(0.55f, 0.75f, 0.9f);
 
     private readonly IGraphics _g;
-    private readonly MeshBatch _batch = new();
+    // A frame of the game is some 20,000 to 30,000 solid vertices: room for them from the start, so
+    // that the first frame does not grow the array through four sizes (garbage that start-up keeps).
+    private readonly MeshBatch _batch = new(32768);
     private readonly MeshBatch _seeThrough = new();
     private readonly List<SeeThroughShape> _seeThroughShapes = new();
     private readonly TileTextures _tiles;
