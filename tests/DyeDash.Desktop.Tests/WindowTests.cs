@@ -124,4 +124,24 @@ public sealed class WindowTests : IDisposable
         using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "dyedash", "settings.json")));
         Assert.Equal(2, stored.RootElement.GetProperty("levelCount").GetInt32());
     }
+
+    [Fact]
+    public void A_name_with_accents_is_drawn_with_its_own_letters()
+    {
+        // The font starts with ASCII alone and takes in Latin-1 the first time a text needs it; were
+        // the letter missing, the library would draw its question mark in its place.
+        Screenshot WithRival(string name)
+        {
+            var file = Path.Combine(_dir, "levels.json");
+            File.WriteAllText(file, Game.Content.GameContent.ReadEmbedded().Replace("\"characterName\": \"Rosa\"", $"\"characterName\": \"{name}\""));
+            return Shoot("--levels-file", file);
+        }
+        var accented = WithRival("Ros\u00e9");
+        var missing = WithRival("Ros?");
+        int differ = 0;
+        for (int y = 0; y < accented.Height; y++)
+            for (int x = 0; x < accented.Width; x++)
+                if (accented[x, y] != missing[x, y]) differ++;
+        Assert.True(differ > 30, $"'Ros\u00e9' and 'Ros?' differ in only {differ} pixels");
+    }
 }
