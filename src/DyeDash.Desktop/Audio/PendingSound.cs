@@ -1,10 +1,12 @@
 namespace DyeDash.Desktop.Audio;
 
 /// <summary>
-/// The sound while it is still being made: the sounds are synthesised on another thread as the
-/// window opens, and the game's first frames need not wait for them. Until they are ready, effects
-/// are dropped and the loops asked for are remembered; the first <see cref="Update"/> after the
-/// synthesis has finished opens the real output (on the game's own thread) and starts those loops.
+/// The sound while it is still being made: the sounds are synthesised on another thread, and the
+/// game's first frames need not wait for them. A synthesis handed over not yet started (a task made
+/// with its constructor) starts at the first <see cref="Update"/>, which the frame loop calls once
+/// the first frame is on the screen. Until the sounds are ready, effects are dropped and the loops
+/// asked for are remembered; the first <see cref="Update"/> after the synthesis has finished opens
+/// the real output (on the game's own thread) and starts those loops.
 /// A synthesis that failed (a fault in this program) is reported in one line, and the game plays silent.
 /// </summary>
 internal sealed class PendingSound : ISoundOutput
@@ -40,6 +42,7 @@ internal sealed class PendingSound : ISoundOutput
     {
         if (_output is null)
         {
+            if (_bank.Status == TaskStatus.Created) _bank.Start();
             if (!_bank.IsCompleted) return;
             if (_bank.IsCompletedSuccessfully) _output = _open(_bank.Result);
             else

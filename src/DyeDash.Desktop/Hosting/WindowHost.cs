@@ -57,8 +57,9 @@ internal sealed class WindowHost
     {
         bool timed = _options.BenchFrames is not null;
         bool fixedStep = timed || _options.ScreenshotPath is not null;
-        // The sounds are made while the window opens; a benchmark times the picture alone, silent.
-        var sounds = timed ? null : Task.Run(() => SoundBank.Create());
+        // The sounds are made on another thread once the first frame is on the screen (it has none
+        // to play, and start-up does only what it needs); a benchmark times the picture alone, silent.
+        var sounds = timed ? null : new Task<SoundBank>(() => SoundBank.Create());
         using var window = new RaylibWindow();
         bool opened;
         string? why;
@@ -111,7 +112,9 @@ internal sealed class WindowHost
             stop.Cancel();
         }
         // A replay pauses with Esc but has no menu: restarting the level there is not in the recording.
-        var loop = new FrameLoop(window, graphics, renderer, new InputController(), sound, player is null ? menu : null)
+        // The start-up figures are read when the first frame is presented, before its sounds would
+        // start being made.
+        var loop = new FrameLoop(window, graphics, renderer, new InputController(), _options.BenchStartup ? null : sound, player is null ? menu : null)
         {
             Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
             Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,

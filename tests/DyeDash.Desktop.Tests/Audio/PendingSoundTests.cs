@@ -46,4 +46,18 @@ public sealed class PendingSoundTests
         Assert.Equal("dyedash: the sounds could not be made (ArgumentException: bad note); the game plays silent", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
         Assert.False(pending.Audible);
     }
+
+    [Fact]
+    public async Task A_synthesis_not_yet_started_starts_at_the_first_update_after_the_first_frame()
+    {
+        int made = 0;
+        var bank = new Task<SoundBank>(() => { made++; return SoundBank.Create(sampleRate: 8000); });
+        using var pending = new PendingSound(bank, _ => new RecordingSound(), new StringWriter());
+        Assert.Equal(TaskStatus.Created, bank.Status);
+        pending.Update();
+        await bank.WaitAsync(TimeSpan.FromSeconds(30));
+        pending.Update();
+        Assert.Equal(1, made);
+        Assert.IsType<RecordingSound>(pending.Output);
+    }
 }
