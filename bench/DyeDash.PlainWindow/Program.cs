@@ -5,7 +5,7 @@ using Raylib_cs;
 // one frame cleared and presented, the figures printed, closed: what start-up costs before the
 // game does anything of its own.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "plain window");
 if (!Raylib.IsWindowReady())
 {
