@@ -18,6 +18,8 @@ internal sealed class ReplayTap(ReplayRecorder recorder) : Component
     /// <summary>Adds a tap to the scene being built (after the game and its autopilot).</summary>
     public static void Attach(Scene scene, ReplayRecorder recorder) => scene.CreateObject("ReplayTap").AddComponent(new ReplayTap(recorder));
 
+    protected override FrameHooks FrameHooks => FrameHooks.Update;
+
     public override void Update()
     {
         var stick = LevelController.instance?.joystick;

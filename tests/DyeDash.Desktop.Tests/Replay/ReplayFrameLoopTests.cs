@@ -40,6 +40,7 @@ public sealed class ReplayFrameLoopTests
         public Joystick? Stick;
         public Vector2 At;
         public int Presses;
+        protected override FrameHooks FrameHooks => FrameHooks.Update;
         public override void Update() => At += new Vector2(Stick!.Horizontal, Stick.Vertical) * Scene.Time.DeltaTime;
     }
 
