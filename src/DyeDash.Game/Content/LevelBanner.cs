@@ -25,10 +25,13 @@ public sealed class LevelBanner : Component
         hint?.SetActive(index == 0);
     }
 
-    protected override FrameHooks FrameHooks => FrameHooks.Update;
+    protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
 
-    /// <summary>Takes the hint away once the joystick has been moved or the level is over.</summary>
-    public override void Update()
+    /// <summary>
+    /// Takes the hint away once the joystick has been moved or the level is over. It looks after
+    /// every update, so a stick set during the frame (the autopilot's) counts as well as the hand's.
+    /// </summary>
+    public override void LateUpdate()
     {
         if (hint is not { ActiveSelf: true }) return;
         var level = LevelController.instance;
