@@ -58,7 +58,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Headless_loads_no_graphics_library()
+    public void Headless_loads_no_graphics_library_and_a_run_that_records_nothing_no_cryptography_library()
     {
         // The dynamic loader names every library it loads when LD_DEBUG asks it to.
         var r = DyedashProcess.Run(["--headless", "--frames", "10"],
@@ -67,6 +67,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("libc.so", r.Stderr); // the loader did report
         Assert.DoesNotContain("libraylib", r.Stderr);
         Assert.DoesNotContain("libGL", r.Stderr);
+        // The levels' fingerprint (a hash) is only worked out for a recording or a replay.
+        Assert.DoesNotContain("libcrypto", r.Stderr);
+        Assert.DoesNotContain("libssl", r.Stderr);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class GameContent
     public static LevelCatalogue Parse(string json, string source = LevelFileName)
     {
         var catalogue = new CatalogueReader(source).Read(json);
-        catalogue.Fingerprint = CatalogueFingerprint.Of(json);
+        catalogue.ReadFrom(json);
         return catalogue;
     }
 
