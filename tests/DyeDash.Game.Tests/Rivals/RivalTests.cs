@@ -227,6 +227,10 @@ public class RivalTests
                 player.SceneObject.SetActive(false);
                 break;
         }
+        // The count of buckets collected in this batch is not reset by the stage's end: it carries
+        // over into the next stage's first batch.
+        int collected = race.Rival.collectedDyeCount;
+        Assert.Equal(phase is "walking to the stripe" or "spraying" ? 1 : 0, collected);
         race.Arena.Level.isStageFinished = true;
         race.Rival.StageFinished();
         Assert.False(race.Rival.impacted);
@@ -243,6 +247,7 @@ public class RivalTests
         Assert.False(race.Arena.Flag(race.Rival, "Fall"));
         race.Arena.Host.Step(30);
         Assert.Equal(target, race.Rival.Transform.Position);
+        Assert.Equal(collected, race.Rival.collectedDyeCount);
     }
 
     [Fact]
