@@ -7,9 +7,9 @@ namespace DyeDash.Desktop.Patterns;
 
 /// <summary>
 /// The paint colours of the runners on the road and the pattern of each, read from the game:
-/// the runner with profile id k has pattern k (the player, id 0, is plain; ids past the last
-/// pattern start again). A painted texel is told by its exact colour, which is the colour its
-/// painter's spray wrote.
+/// the player (id 0) is plain and the rivals (ids 1 and up) take the other patterns in turn, so
+/// that no rival is ever drawn plain like the player, even past the fourth. A painted texel is
+/// told by its exact colour, which is the colour its painter's spray wrote.
 /// </summary>
 internal sealed class PatternPalette
 {
@@ -22,7 +22,12 @@ internal sealed class PatternPalette
     public IReadOnlyList<(Rgba32 Paint, PaintPattern Pattern)> Entries => _entries;
 
     /// <summary>The pattern of the runner with profile id <paramref name="id"/>.</summary>
-    public static PaintPattern For(int id) => Order[((id % Order.Length) + Order.Length) % Order.Length];
+    public static PaintPattern For(int id)
+    {
+        if (id == 0) return PaintPattern.Plain;
+        int rivalPatterns = Order.Length - 1;
+        return Order[1 + (((id - 1) % rivalPatterns) + rivalPatterns) % rivalPatterns];
+    }
 
     /// <summary>Reads the runners of <paramref name="scene"/> (none outside a level).</summary>
     public void Update(Scene scene)

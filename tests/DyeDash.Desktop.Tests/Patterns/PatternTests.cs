@@ -26,6 +26,16 @@ public sealed class PatternTests
             Assert.Equal(PatternMarks.Mark(p, 3, 5), PatternMarks.Mark(p, 3 - 2 * PatternMarks.Period, 5 + PatternMarks.Period));
     }
 
+    [Theory]
+    [InlineData(0, "Plain")]
+    [InlineData(1, "Stripes")]
+    [InlineData(4, "CrossHatch")]
+    [InlineData(5, "Stripes")] // a fifth rival goes round again, never plain like the player
+    [InlineData(8, "CrossHatch")]
+    [InlineData(9, "Stripes")]
+    public void The_player_alone_is_plain_and_the_rivals_take_the_other_patterns_in_turn(int id, string expected)
+        => Assert.Equal(expected, PatternPalette.For(id).ToString());
+
     [Fact]
     public void The_marks_stand_out_on_the_colour_of_every_runner_of_every_level()
     {

@@ -87,7 +87,7 @@ public sealed class ReplayRunTests : IDisposable
         File.WriteAllText(other, GameContent.ReadEmbedded().Replace("\"carSpeed\": 2,", "\"carSpeed\": 2.5,"));
 
         var r = Run("--headless", "--replay", file, "--levels-file", other);
-        Assert.Equal(Startup.BadReplayFile, r.Code);
+        Assert.Equal(3, r.Code); // a refused file exits with 3, as the help says
         string shipped = GameContent.Load().Fingerprint, edited = GameContent.LoadFile(other).Fingerprint;
         Assert.NotEqual(shipped, edited);
         Assert.Equal($"dyedash: {file} was recorded with other levels (their fingerprint is {shipped}; the levels loaded now have {edited}): "
@@ -101,7 +101,7 @@ public sealed class ReplayRunTests : IDisposable
         var file = Path.Combine(_dir, "run.replay");
         File.WriteAllText(file, $"dyedash-replay 1\nseed 1\nlevel 1\ncatalogue {GameContent.Load().Fingerprint}\n0 0 0.016666668\n0 nine\nend frames=2\n");
         var r = Run("--replay", file);
-        Assert.Equal((Startup.BadReplayFile, ""), (r.Code, r.Out));
+        Assert.Equal((3, ""), (r.Code, r.Out));
         Assert.Equal($"dyedash: {file}: line 6: not a line a replay holds: '0 nine'; a step is the joystick's two axes and the frame time", r.Err.TrimEnd());
     }
 }
