@@ -120,8 +120,10 @@ internal sealed class BenchRun
             Console.Error.WriteLine("dyedash: the scene has no camera, so there is no world pass to time");
             return 1;
         }
-        var solid = _renderer.Primitives.Where(p => p.color.A >= SceneRenderer.SeeThroughBelow).ToList();
-        var seeThrough = _renderer.Primitives.Where(p => p.color.A < SceneRenderer.SeeThroughBelow).ToList();
+        // The plain loop keeps the still shapes on the device too, one mesh for each of the renderer's patches.
+        using var plainScene = new RaylibPlainScene(_renderer.Primitives);
+        var moving = _renderer.Primitives.Where(p => !p.Still && p.Color.A >= SceneRenderer.SeeThroughBelow).ToList();
+        var seeThrough = _renderer.Primitives.Where(p => !p.Still && p.Color.A < SceneRenderer.SeeThroughBelow).ToList();
         var background = Rgba.From(Engine.Presentation.Camera.Main(_scene)!.Background);
 
         // A game frame and a plain frame in turn, so that both see the same load on the machine.
@@ -139,8 +141,9 @@ internal sealed class BenchRun
             // The same order as the renderer's: solid shapes, paint textures, then the see-through
             // shapes and particles without depth writes; the flat drawing on top.
             _g.BeginFrame(background);
-            _g.Begin3D(view.ViewMatrix, view.Projection);
-            RaylibPlainScene.DrawShapes(solid);
+            _g.Begin3D(view.ViewMatrix, view.Projection, Haze.None);
+            RaylibPlainScene.DrawShapes(moving);
+            plainScene.DrawStill();
             foreach (var call in _g.Replay3D) call(_g);
             RaylibPlainScene.BeginSeeThrough();
             RaylibPlainScene.DrawShapes(seeThrough);
@@ -160,7 +163,7 @@ internal sealed class BenchRun
         var level = _scene.FindObjectOfType<LevelController>();
         string timed = level is null ? "the demo scene"
             : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}, {(busiest ? "pedestrians crossing" : "the crossing never came")}";
-        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
+        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes ({_renderer.Primitives.Count(p => p.Still)} kept on the device), {_renderer.LastVertexCount} vertices sent, {_renderer.LastTriangleCount} triangles"));
         Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing, the last {WarmUpFrames} frames up to the moment)"));
         Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000} (the renderer's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000} (the plain loop's frame, to after the buffer swap)"));
