@@ -53,23 +53,17 @@ internal sealed class MeshBatch(int capacity = 4096)
 
     /// <summary>
     /// Adds <paramref name="mesh"/> placed by <paramref name="world"/>, lit, in <paramref name="color"/>:
-    /// every triangle, or with <paramref name="eye"/> those that face it.
+    /// every triangle, or with <paramref name="eye"/> those that face it (and only their corners are lit).
     /// </summary>
-    public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color, Vector3? eye = null)
-    {
-        int first = Begin(mesh.Positions.Length, mesh.Indices.Length);
-        Light(mesh.Positions, mesh.Normals, world, color);
-        AddTriangles<ushort>(mesh.Indices, first, eye);
-    }
+    public void Add(ShapeMesh mesh, in Matrix4x4 world, Color color, Vector3? eye = null) =>
+        AddLit<ushort>(mesh.Positions, mesh.Normals, mesh.Indices, world, color, eye);
 
     /// <summary>Adds a generated mesh as <see cref="Add(ShapeMesh, in Matrix4x4, Color, Vector3?)"/> does.</summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Color color, Vector3? eye = null)
     {
         if (mesh.Vertices.Length <= MaxPieceVertices)
         {
-            int first = Begin(mesh.Vertices.Length, mesh.Indices.Length);
-            Light(mesh.Vertices, mesh.Normals, world, color);
-            AddTriangles<int>(mesh.Indices, first, eye);
+            AddLit<int>(mesh.Vertices, mesh.Normals, mesh.Indices, world, color, eye);
             return;
         }
         // Too many corners for one piece: a triangle at a time.
@@ -78,52 +72,56 @@ internal sealed class MeshBatch(int capacity = 4096)
         for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
         {
             for (int k = 0; k < 3; k++) (p[k], n[k]) = (mesh.Vertices[mesh.Indices[t + k]], mesh.Normals[mesh.Indices[t + k]]);
-            int first = Begin(3, 3);
-            Light(p, n, world, color);
-            AddTriangles(tri, first, eye);
+            AddLit(p, n, tri, world, color, eye);
         }
     }
 
+    private bool[] _used = new bool[256];
+
     /// <summary>
-    /// Adds the triangles of the corners just lit (indices from the corner at <paramref name="first"/>
-    /// of the piece), only those facing <paramref name="eye"/> when it is given.
+    /// Places the corners, keeps the triangles (only those facing <paramref name="eye"/> when it is
+    /// given), then lights the corners that a kept triangle uses.
     /// </summary>
-    private void AddTriangles<TIndex>(ReadOnlySpan<TIndex> indices, int first, Vector3? eye) where TIndex : System.Numerics.IBinaryInteger<TIndex>
+    private void AddLit<TIndex>(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<TIndex> indices,
+        in Matrix4x4 world, Color color, Vector3? eye) where TIndex : IBinaryInteger<TIndex>
     {
-        var corners = _vertices.AsSpan(_pieces[^1].vertexStart + first);
+        int first = Begin(positions.Length, indices.Length);
+        var corners = _vertices.AsSpan(Count, positions.Length);
+        for (int i = 0; i < corners.Length; i++) corners[i].Position = Vector3.Transform(positions[i], world);
+        Count += corners.Length;
+
+        if (_used.Length < corners.Length) _used = new bool[Math.Max(corners.Length, 2 * _used.Length)];
+        var used = _used.AsSpan(0, corners.Length);
+        used.Fill(!eye.HasValue);
         var into = _indices.AsSpan(IndexCount, indices.Length);
         int n = 0;
-        bool cull = eye.HasValue;
         var e = eye.GetValueOrDefault();
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             int i0 = int.CreateTruncating(indices[t]), i1 = int.CreateTruncating(indices[t + 1]), i2 = int.CreateTruncating(indices[t + 2]);
-            if (cull)
+            if (eye.HasValue)
             {
                 var a = corners[i0].Position;
                 // Facing away: the eye is on the back side of the triangle's plane (or on it).
                 if (Vector3.Dot(Vector3.Cross(corners[i1].Position - a, corners[i2].Position - a), e - a) <= 0f) continue;
+                used[i0] = used[i1] = used[i2] = true;
             }
             into[n++] = (ushort)(first + i0);
             into[n++] = (ushort)(first + i1);
             into[n++] = (ushort)(first + i2);
         }
         IndexCount += n;
-    }
 
-    private void Light(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 world, Color color)
-    {
         // Normals go through the inverse transpose so that squashed shapes still light right.
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-        var span = _vertices.AsSpan(Count, positions.Length);
         var rgb = new Vector3(color.R, color.G, color.B);
         byte alpha = Rgba.ToByte(color.A);
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < corners.Length; i++)
         {
+            if (!used[i]) continue;
             var lit = rgb * Light(normals[i], normalMatrix);
-            span[i] = new Vertex(Vector3.Transform(positions[i], world), new Rgba(Rgba.ToByte(lit.X), Rgba.ToByte(lit.Y), Rgba.ToByte(lit.Z), alpha));
+            corners[i].Color = new Rgba(Rgba.ToByte(lit.X), Rgba.ToByte(lit.Y), Rgba.ToByte(lit.Z), alpha);
         }
-        Count += span.Length;
     }
 
     private static float Light(Vector3 normal, in Matrix4x4 normalMatrix)

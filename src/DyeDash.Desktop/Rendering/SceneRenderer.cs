@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
         _g = graphics;
         _tiles = new TileTextures(graphics);
         _still = new StillShapes(graphics);
-        _recordStill = RecordStill;
+        _recordStill = Primitives.Add;
         _canvas = new CanvasRenderer(graphics);
         _patterns = new PatternOverlay(graphics);
         _posed = Posed;
@@ -216,10 +216,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly Action<PrimitiveShape, Matrix4x4, Color, int> _recordStill;
-
-    private void RecordStill(PrimitiveShape shape, Matrix4x4 world, Color color, int patch) =>
-        Primitives.Add(new DrawnShape(shape, false, world, color, patch));
+    private readonly Action<DrawnShape> _recordStill;
 
     private const string LiquidColour = "_Colour";
 
@@ -236,7 +233,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
     /// <summary>Shapes whose bounding sphere covers fewer pixels than this (radius) use the coarse mesh.</summary>
-    private const float FarBelowPixels = 13f;
+    internal const float FarBelowPixels = 13f;
+
+    /// <summary>
+    /// Cylinders thinner than this on the screen (the radius of their round, in pixels) use the coarse
+    /// mesh however long they are (a lamp post, a trunk): its six sides stray from the round by less
+    /// than a pixel there.
+    /// </summary>
+    internal const float ThinBelowPixels = 6f;
+
+    /// <summary>Whether a shape shows its coarse mesh from this view: when it is small on the screen, or a thin cylinder.</summary>
+    internal static bool ShowsCoarse(PrimitiveShape shape, in Matrix4x4 world, float boundingRadius, in View view)
+    {
+        float pixels = view.PixelsPerUnit(view.Depth(world.Translation));
+        if (boundingRadius * pixels < FarBelowPixels) return true;
+        if (shape != PrimitiveShape.Cylinder) return false;
+        // The round lies in the local x-z plane: its radius is half the longer of those two axes.
+        float across = 0.5f * MathF.Sqrt(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        return across * pixels < ThinBelowPixels;
+    }
 
     private readonly ConditionalWeakTable<Mesh, StrongBox<float>> _meshRadius = new();
 
@@ -246,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
         var centre = world.Translation;
         float radius = ShapeMesh.BoundingRadius(shape) * MaxScale(world);
         if (!view.MayShow(centre, radius)) return;
-        bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < FarBelowPixels;
+        bool far = ShowsCoarse(shape, world, radius, view);
         Add(ShapeMesh.For(shape, far), shape, far, world, color, view);
     }
 

@@ -10,7 +10,9 @@ namespace DyeDash.Desktop.Rendering;
 /// changed colour for <see cref="SettleFrames"/> game frames), lit once and their corners kept on the
 /// graphics device in a few meshes, one or more per patch of ground <see cref="CellSize"/> units
 /// square. Each frame a patch in view is drawn with one call, with only its triangles that face the
-/// eye (see <see cref="MeshBatch"/>), picked from the planes worked out when it was made. A shape
+/// eye (see <see cref="MeshBatch"/>), picked from the planes worked out when it was made; a round
+/// shape keeps its fine and its coarse corners both and shows the one that a moving shape of its
+/// size on the screen would (see <see cref="SceneRenderer.FarBelowPixels"/>). A shape
 /// that moves, changes colour or is no longer drawn leaves its patch, which is made again without
 /// it; it comes back once it has stood still again. Stillness is counted in the game's frames, not in
 /// pictures drawn: a paused game, drawn again and again, keeps what moves as moving.
@@ -44,7 +46,15 @@ internal sealed class StillShapes : IDisposable
         // Each triangle's plane: its normal and the normal's product with its corners, so that the
         // eye sees the triangle's front when its product with the normal is larger.
         public Vector4[] Planes = [];
+        // Each triangle's member (its place in Members) and its mesh: Both, Fine or Coarse.
+        public ushort[] Owners = [];
+        public byte[] Meshes = [];
+        // Each member's bounding radius, whether it has a coarse mesh and whether it shows it this frame.
+        public float[] Radii = [];
+        public bool[] Rounds = [], Far = [];
     }
+
+    private const byte Both = 0, Fine = 1, Coarse = 2;
 
     private readonly IGraphics _g;
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -104,7 +114,7 @@ internal sealed class StillShapes : IDisposable
     /// Lets go of the shapes not drawn this frame, makes the patches that changed again and draws
     /// those that may show; <paramref name="drawn"/> hears of every shape drawn, with its patch's number.
     /// </summary>
-    public void Draw(in View view, Action<PrimitiveShape, Matrix4x4, Color, int>? drawn = null)
+    public void Draw(in View view, Action<DrawnShape>? drawn = null)
     {
         foreach (var (renderer, e) in _entries)
             if (e.Seen != _frame) { Leave(e); _gone.Add(renderer); }
@@ -118,10 +128,17 @@ internal sealed class StillShapes : IDisposable
             {
                 if (p.Dirty) Make(p);
                 if (p.Mesh < 0 || !view.MayShow(p.Centre, p.Radius)) continue;
+                for (int m = 0; m < p.Members.Count; m++)
+                {
+                    var e = p.Members[m];
+                    p.Far[m] = p.Rounds[m] && SceneRenderer.ShowsCoarse(e.Shape, e.World, p.Radii[m], view);
+                }
                 if (_facing.Length < p.Indices.Length) _facing = new ushort[p.Indices.Length];
                 int n = 0;
                 for (int t = 0; t < p.Planes.Length; t++)
                 {
+                    byte mesh = p.Meshes[t];
+                    if (mesh != Both && (mesh == Coarse) != p.Far[p.Owners[t]]) continue;
                     if (Vector4.Dot(p.Planes[t], eye) <= 0f) continue;
                     _facing[n++] = p.Indices[3 * t];
                     _facing[n++] = p.Indices[3 * t + 1];
@@ -131,7 +148,11 @@ internal sealed class StillShapes : IDisposable
                 _g.DrawMesh(p.Mesh, _facing.AsSpan(0, n));
                 LastTriangles += n / 3;
                 if (drawn is not null)
-                    foreach (var m in p.Members) drawn(m.Shape, m.World, m.Color, number);
+                    for (int m = 0; m < p.Members.Count; m++)
+                    {
+                        var e = p.Members[m];
+                        drawn(new DrawnShape(e.Shape, p.Far[m], e.World, e.Color, number));
+                    }
                 number++;
             }
     }
@@ -141,7 +162,7 @@ internal sealed class StillShapes : IDisposable
         var c = e.World.Translation;
         var cell = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (!_cells.TryGetValue(cell, out var patches)) _cells[cell] = patches = new List<Patch>();
-        int corners = ShapeMesh.For(e.Shape).Positions.Length;
+        int corners = Corners(e.Shape);
         var patch = patches.Find(p => p.Vertices + corners <= MeshBatch.MaxPieceVertices);
         if (patch is null) patches.Add(patch = new Patch());
         patch.Members.Add(e);
@@ -155,11 +176,18 @@ internal sealed class StillShapes : IDisposable
     {
         if (e.Patch is not { } p) return;
         p.Members.Remove(e);
-        p.Vertices -= ShapeMesh.For(e.Shape).Positions.Length;
+        p.Vertices -= Corners(e.Shape);
         p.Dirty = true;
         e.Patch = null;
         KeptShapes--;
     }
+
+    /// <summary>True for a shape that has a coarse mesh besides its fine one.</summary>
+    private static bool Rounds(PrimitiveShape shape) => ShapeMesh.For(shape, far: true) != ShapeMesh.For(shape);
+
+    /// <summary>The corners a kept shape takes in its patch: of both its meshes when it has two.</summary>
+    private static int Corners(PrimitiveShape shape) =>
+        ShapeMesh.For(shape).Positions.Length + (Rounds(shape) ? ShapeMesh.For(shape, far: true).Positions.Length : 0);
 
     /// <summary>Lights the patch's shapes and keeps their corners on the device, in place of the old ones.</summary>
     private void Make(Patch p)
@@ -169,11 +197,20 @@ internal sealed class StillShapes : IDisposable
         p.Mesh = -1;
         if (p.Members.Count == 0) return;
         _lighting.Clear();
+        _owners.Clear();
+        _meshes.Clear();
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var m in p.Members)
+        p.Radii = new float[p.Members.Count];
+        p.Rounds = new bool[p.Members.Count];
+        p.Far = new bool[p.Members.Count];
+        for (int k = 0; k < p.Members.Count; k++)
         {
-            _lighting.Add(ShapeMesh.For(m.Shape), m.World, m.Color);
+            var m = p.Members[k];
+            bool round = Rounds(m.Shape);
+            Add(ShapeMesh.For(m.Shape), m, k, round ? Fine : Both);
+            if (round) Add(ShapeMesh.For(m.Shape, far: true), m, k, Coarse);
             float r = ShapeMesh.BoundingRadius(m.Shape) * SceneRenderer.MaxScale(m.World);
+            (p.Radii[k], p.Rounds[k]) = (r, round);
             min = Vector3.Min(min, m.World.Translation - new Vector3(r));
             max = Vector3.Max(max, m.World.Translation + new Vector3(r));
         }
@@ -181,6 +218,8 @@ internal sealed class StillShapes : IDisposable
         p.Radius = Vector3.Distance(min, max) / 2f;
         var corners = _lighting.Vertices;
         p.Indices = _lighting.Indices.ToArray();
+        p.Owners = _owners.ToArray();
+        p.Meshes = _meshes.ToArray();
         p.Planes = new Vector4[p.Indices.Length / 3];
         for (int t = 0; t < p.Planes.Length; t++)
         {
@@ -193,6 +232,20 @@ internal sealed class StillShapes : IDisposable
         }
         p.Mesh = _g.CreateMesh(corners);
         Rebuilds++;
+    }
+
+    private readonly List<ushort> _owners = new();
+    private readonly List<byte> _meshes = new();
+
+    private void Add(ShapeMesh mesh, Entry member, int owner, byte which)
+    {
+        int before = _lighting.IndexCount;
+        _lighting.Add(mesh, member.World, member.Color);
+        for (int t = before; t < _lighting.IndexCount; t += 3)
+        {
+            _owners.Add((ushort)owner);
+            _meshes.Add(which);
+        }
     }
 
     private void Clear()
