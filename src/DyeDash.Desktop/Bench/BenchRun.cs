@@ -57,7 +57,7 @@ internal sealed class BenchRun
         return new Scene(scene =>
         {
             build(scene);
-            if (!setup.Demo && scene.FindObjectOfType<Autopilot>() is null) Autopilot.Attach(scene);
+            if (scene.FindObjectOfType<Autopilot>() is null) Autopilot.Attach(scene);
         }, services);
     }
 
@@ -97,7 +97,7 @@ internal sealed class BenchRun
     public int Run(int frames)
     {
         _window.SetTargetFps(0);
-        bool busiest = _scene.FindObjectOfType<LevelController>() is null || ReachTheBusiestMoment();
+        bool busiest = ReachTheBusiestMoment();
         _scene.Render = Draw;
         // The last stretch up to the moment is played and drawn: the game's whole frames are timed there.
         var frameMs = new double[WarmUpFrames];
@@ -161,7 +161,7 @@ internal sealed class BenchRun
         var inv = CultureInfo.InvariantCulture;
         // Read back from the scene: the level it really set up.
         var level = _scene.FindObjectOfType<LevelController>();
-        string timed = level is null ? "the demo scene"
+        string timed = level is null ? "a scene with no level"
             : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}, {(busiest ? "pedestrians crossing" : "the crossing never came")}";
         Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes ({_renderer.Primitives.Count(p => p.Still)} kept on the device), {_renderer.LastVertexCount} vertices sent, {_renderer.LastTriangleCount} triangles"));
         Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing, the last {WarmUpFrames} frames up to the moment)"));
