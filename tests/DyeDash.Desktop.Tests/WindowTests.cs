@@ -45,12 +45,15 @@ public sealed class WindowTests : IDisposable
         Assert.True(n >= share * all, $"{what}: only {n} of {all} pixels in ({x0},{y0})-({x1},{y1}) look right");
     }
 
-    /// <summary>Paint of the first level's runners: the player's blue or Rosa's vermilion, as lit.</summary>
-    internal static bool Paint((byte R, byte G, byte B) c) => (c.B > 120 && c.R < 60) || (c.R > 150 && c.G is > 50 and < 130 && c.B < 50);
+    /// <summary>Rosa's vermilion paint, as lit.</summary>
+    internal static bool Vermilion((byte R, byte G, byte B) c) => c.R > 150 && c.G is > 50 and < 130 && c.B < 50;
 
-    /// <summary>The first level as the autopilot plays it, 950 frames in: pedestrians cross the crosswalk it painted.</summary>
-    private Screenshot FirstCrossing(params string[] extra) =>
-        ShootAt(950, ["--autoplay", "--start-level", "1", .. extra]);
+    /// <summary>
+    /// The first level with nobody steering the player, 1700 frames in: its rival has painted the
+    /// crosswalk, the pedestrians have crossed it with their pop-ups, and the first level's hint
+    /// still stands, as nobody took a step.
+    /// </summary>
+    private Screenshot FirstCrossing(params string[] extra) => ShootAt(1700, ["--start-level", "1", .. extra]);
 
     [Fact]
     public void The_game_shows_the_road_the_painted_stripes_a_label_and_the_canvas_where_they_belong()
@@ -58,9 +61,9 @@ public sealed class WindowTests : IDisposable
         var s = FirstCrossing();
         Assert.Equal((540, 960), (s.Width, s.Height));
         Mostly(s, Road, "road below the runners", 330, 890, 420, 940);
-        // The crosswalk in its view, every one of its six stripes painted by one runner or the other.
-        foreach (int x in new[] { 150, 195, 245, 290, 335, 385 })
-            Mostly(s, Paint, $"painted stripe at x {x}", x - 5, 536, x + 5, 546);
+        // The crosswalk in its view, every one of its six stripes painted by the rival.
+        foreach (int x in new[] { 152, 197, 245, 290, 336, 383 })
+            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 518, x + 5, 528);
         // The score board at the top: white boxes, the player's score in its colour.
         Mostly(s, White, "the player's score box at the top of the canvas", 165, 82, 185, 122);
         Assert.True(s.Count(c => Blue(c), 190, 85, 225, 120) > 40, "no blue score in the player's box");
