@@ -47,34 +47,31 @@ internal static class Startup
             }
         }
 
-        LevelCatalogue? levels = null;
-        if (!options.Demo)
+        LevelCatalogue levels;
+        try
         {
-            try
+            levels = options.LevelsFile is { } path ? GameContent.LoadFile(path) : (loadLevels ?? GameContent.Load)();
+        }
+        catch (LevelDataException e)
+        {
+            string more = e.Problems.Count > 1
+                ? $"; dyedash --check-levels{(options.LevelsFile is { } file ? " " + Quoted(file) : "")} lists them all" : "";
+            errors.WriteLine($"dyedash: {e.Message}{more}");
+            return BadLevelFile;
+        }
+        if (replay is not null)
+        {
+            if (ReplayProblem(replay, options.ReplayPath!, levels) is { } problem)
             {
-                levels = options.LevelsFile is { } path ? GameContent.LoadFile(path) : (loadLevels ?? GameContent.Load)();
+                errors.WriteLine($"dyedash: {problem}");
+                return BadReplayFile;
             }
-            catch (LevelDataException e)
-            {
-                string more = e.Problems.Count > 1
-                    ? $"; dyedash --check-levels{(options.LevelsFile is { } file ? " " + Quoted(file) : "")} lists them all" : "";
-                errors.WriteLine($"dyedash: {e.Message}{more}");
-                return BadLevelFile;
-            }
-            if (replay is not null)
-            {
-                if (ReplayProblem(replay, options.ReplayPath!, levels) is { } problem)
-                {
-                    errors.WriteLine($"dyedash: {problem}");
-                    return BadReplayFile;
-                }
-                options = options with { Seed = replay.Seed, StartLevel = replay.Level };
-            }
-            if (options.StartLevel > levels.Levels.Count)
-            {
-                errors.WriteLine($"dyedash: --start-level {options.StartLevel}: there {(levels.Levels.Count == 1 ? "is 1 level" : $"are {levels.Levels.Count} levels")} (see --help)");
-                return CommandLine.BadUsage;
-            }
+            options = options with { Seed = replay.Seed, StartLevel = replay.Level };
+        }
+        if (options.StartLevel > levels.Levels.Count)
+        {
+            errors.WriteLine($"dyedash: --start-level {options.StartLevel}: there {(levels.Levels.Count == 1 ? "is 1 level" : $"are {levels.Levels.Count} levels")} (see --help)");
+            return CommandLine.BadUsage;
         }
         var setup = new GameSetup(options, levels);
         return options.Headless

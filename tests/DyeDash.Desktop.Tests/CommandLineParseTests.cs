@@ -72,6 +72,7 @@ public sealed class CommandLineParseTests
 
     [Theory]
     [InlineData("Unrecognized command or argument '--fly'", "--fly")]
+    [InlineData("Unrecognized command or argument '--demo'", "--demo")] // the game itself shows what the demo scene did
     [InlineData("Required argument missing for option: '--frames'", "--frames")]
     [InlineData("--frames needs a whole number 1 or more, not '0'", "--frames", "0")]
     [InlineData("--frames needs a whole number 1 or more, not '1.5'", "--headless", "--frames", "1.5")]
@@ -86,7 +87,6 @@ public sealed class CommandLineParseTests
     [InlineData("--max-sim-seconds is for runs without a window; add --headless", "--max-sim-seconds", "5")]
     [InlineData("--frames runs a fixed number of frames; it cannot be combined with --levels, which plays whole levels", "--headless", "--frames", "9", "--levels", "2")]
     [InlineData("--check-levels checks a level file and exits; it cannot be combined with --levels-file", "--check-levels", "a.json", "--levels-file", "b.json")]
-    [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --start-level", "--demo", "--start-level", "2")]
     [InlineData("--bench-startup times the first frame alone; it cannot be combined with --frames", "--bench-startup", "--frames", "3")]
     [InlineData("--settings-dir needs a folder", "--settings-dir", "")]
     [InlineData("--export-sounds needs a folder", "--export-sounds", "")]
@@ -100,7 +100,6 @@ public sealed class CommandLineParseTests
     [InlineData("--replay plays what its file recorded, from its seed and level to its end; it cannot be combined with --record", "--replay", "r", "--record", "s")]
     [InlineData("--record records a run of the game; it cannot be combined with --screenshot", "--record", "r", "--screenshot", "a.png")]
     [InlineData("--record records the levels a headless run plays; it cannot be combined with --frames there", "--headless", "--record", "r", "--frames", "9")]
-    [InlineData("--demo shows the renderer's demo scene, not the game; it cannot be combined with --replay", "--demo", "--replay", "r")]
     [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
     [InlineData("--record keeps the player's own input in the window; to record the autopilot, add --headless", "--autoplay", "--record", "r")]
     [InlineData("--record needs a file path", "--record", "")]
@@ -118,10 +117,11 @@ public sealed class CommandLineParseTests
         Assert.True(outcome.ShowsInformation);
         var help = new StringWriter();
         Assert.Equal(0, outcome.Show(help));
-        foreach (var option in new[] { "--demo", "--headless", "--frames <N>", "--screenshot <PATH>", "--bench-frames <N>", "--size <WxH>", "--msaa",
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <PATH>", "--bench-frames <N>", "--size <WxH>", "--msaa",
                      "--verbose", "--autoplay", "--levels <N>", "--seed <S>", "--start-level <L>", "--max-sim-seconds <T>", "--settings-dir <DIR>",
                      "--check-levels", "--levels-file <PATH>", "--bench-startup", "--export-sounds <DIR>", "--help" })
             Assert.Contains(option, help.ToString());
+        Assert.DoesNotContain("--demo", help.ToString());
         Assert.Contains("Esc pauses", help.ToString());
     }
 }

@@ -95,8 +95,9 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = Run(null, "--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--screenshot", "--frames", "--headless", "--bench-frames", "--demo", "--verbose", "--autoplay", "--check-levels" })
+        foreach (var option in new[] { "--screenshot", "--frames", "--headless", "--bench-frames", "--verbose", "--autoplay", "--check-levels" })
             Assert.Contains(option, r.Stdout);
+        Assert.DoesNotContain("--demo", r.Stdout);
         Assert.Equal("", r.Stderr);
     }
 
@@ -106,6 +107,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--fly")]
+    [InlineData("--demo")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
     [InlineData("--headless", "--levels", "many")]
     public void Wrong_options_are_refused_with_one_line_and_exit_64(params string[] args)

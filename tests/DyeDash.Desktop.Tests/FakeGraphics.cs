@@ -9,26 +9,56 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
     public int Width => width;
     public int Height => height;
     public Matrix4x4 View, Projection;
+    public Haze Haze;
+
+    /// <summary>The corners of every triangle drawn this frame, three per triangle, sent or kept.</summary>
     public List<Vertex> Triangles { get; } = new();
+
+    /// <summary>The corners sent this frame (each once, however many triangles use it).</summary>
+    public List<Vertex> Sent { get; } = new();
+
+    /// <summary>Kept meshes' corners by handle, and how many triangles were drawn over kept meshes this frame.</summary>
+    public Dictionary<int, Vertex[]> Meshes { get; } = new();
+    public int KeptTriangles { get; private set; }
     public List<(float X, float Y, float W, float H, Rgba Color)> Rects { get; } = new();
     public List<(string Text, Vector2 At, float Size, Rgba Color)> Texts { get; } = new();
     public List<(int Texture, Vector3 A, Vector3 C)> Quads { get; } = new();
     public List<int> Uploads { get; } = new();
     public int Frames { get; private set; }
-    private int _next = 1;
+    private int _next = 1, _nextMesh = 1;
 
     public void BeginFrame(Rgba background)
     {
-        Triangles.Clear(); Rects.Clear(); Texts.Clear(); Quads.Clear(); Images.Clear(); Gradients.Clear(); Texts3D.Clear();
+        Triangles.Clear(); Sent.Clear(); KeptTriangles = 0; Rects.Clear(); Texts.Clear(); Quads.Clear(); Images.Clear(); Gradients.Clear(); Texts3D.Clear();
     }
 
-    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) { View = view; Projection = projection; }
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in Haze haze) { View = view; Projection = projection; Haze = haze; }
+
     /// <summary>False keeps no triangles (for long runs that only need the uploads).</summary>
     public bool KeepTriangles { get; init; } = true;
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, bool depthWrite = true)
     {
-        if (KeepTriangles) Triangles.AddRange(vertices);
+        if (!KeepTriangles) return;
+        Sent.AddRange(vertices);
+        foreach (var i in indices) Triangles.Add(vertices[i]);
     }
+
+    public int CreateMesh(ReadOnlySpan<Vertex> vertices)
+    {
+        Meshes[_nextMesh] = vertices.ToArray();
+        return _nextMesh++;
+    }
+
+    public void DrawMesh(int mesh, ReadOnlySpan<ushort> indices)
+    {
+        KeptTriangles += indices.Length / 3;
+        if (!KeepTriangles) return;
+        var corners = Meshes[mesh];
+        foreach (var i in indices) Triangles.Add(corners[i]);
+    }
+
+    public void DeleteMesh(int mesh) => Assert.True(Meshes.Remove(mesh), $"mesh {mesh} deleted twice");
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint) => Quads.Add((texture, a, c));
     /// <summary>World texts: the text, where its centre lands, its letter height in world units and its colour.</summary>
     public List<(string Text, Vector3 Centre, float Size, Rgba Color)> Texts3D { get; } = new();

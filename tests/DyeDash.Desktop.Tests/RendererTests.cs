@@ -101,8 +101,8 @@ public sealed class RendererTests
         var g = new FakeGraphics();
         var renderer = new SceneRenderer(g) { RecordPrimitives = true };
         renderer.Draw(host.Scene);
-        Assert.Equal(new[] { false, true }, renderer.Primitives.Select(p => p.far));
-        Assert.Equal(ShapeMesh.Sphere.Positions.Length + ShapeMesh.SphereFar.Positions.Length, g.Triangles.Count);
+        Assert.Equal(new[] { false, true }, renderer.Primitives.Select(p => p.Far));
+        Assert.Equal(ShapeMesh.Sphere.Positions.Length + ShapeMesh.SphereFar.Positions.Length, g.Sent.Count);
     }
 
     [Fact]
@@ -128,12 +128,12 @@ public sealed class RendererTests
         });
         var renderer = new SceneRenderer(new FakeGraphics()) { RecordPrimitives = true };
         renderer.Draw(host.Scene);
-        var drawn = renderer.Primitives.Select(p => (p.color, p.world.Translation.Y)).ToList();
+        var drawn = renderer.Primitives.Select(p => (p.Color, p.World.Translation.Y)).ToList();
         Assert.Equal(3, drawn.Count);
         Assert.Contains((Color.White, 0f), drawn);
         Assert.Contains((body, 0f), drawn);
         // The surface sits on top of the body.
-        Assert.Contains(drawn, d => d.color == top && d.Y > 0.4f);
+        Assert.Contains(drawn, d => d.Color == top && d.Y > 0.4f);
     }
 
     [Fact]
@@ -280,7 +280,7 @@ public sealed class RendererTests
             tank.AddComponent<MeshRenderer>().Material.Color = Blue;
         });
         var renderer = new SceneRenderer(new FakeGraphics()) { RecordPrimitives = true };
-        Vector3 Centre(Color c) => renderer.Primitives.Single(p => p.color == c).world.Translation;
+        Vector3 Centre(Color c) => renderer.Primitives.Single(p => p.Color == c).World.Translation;
 
         renderer.Draw(host.Scene);
         Assert.Equal(1.15f, Centre(Blue).Y, 1);

@@ -1,3 +1,7 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DyeDash.Game.Content;
+
 namespace DyeDash.Desktop.Tests;
 
 /// <summary>The real program in a window on a virtual X server: it draws, saves a screenshot and exits.</summary>
@@ -11,10 +15,13 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Screenshot Shoot(params string[] extra)
+    private Screenshot Shoot(params string[] extra) => ShootAt(30, extra);
+
+    /// <summary>The window after <paramref name="frames"/> fixed frames of the game at the fixed seed.</summary>
+    private Screenshot ShootAt(int frames, params string[] extra)
     {
         var path = Path.Combine(_dir, "shot.png");
-        var args = new List<string>(extra) { "--screenshot", path, "--frames", "30" };
+        var args = new List<string>(extra) { "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         var r = DyedashProcess.Run(args, new Dictionary<string, string?>
         {
             ["DISPLAY"] = _display.Display,
@@ -28,8 +35,6 @@ public sealed class WindowTests : IDisposable
     internal static bool Road((byte R, byte G, byte B) c) =>
         Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 25 && (c.R + c.G + c.B) / 3 is > 45 and < 130;
     internal static bool White((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 225;
-    internal static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 80;
-    internal static bool Green((byte R, byte G, byte B) c) => c.G > 130 && c.R < 90 && c.B < 120;
     internal static bool Red((byte R, byte G, byte B) c) => c.R > 150 && c.G < 80 && c.B < 80;
     internal static bool Blue((byte R, byte G, byte B) c) => c.B > 150 && c.R < 90 && c.G < 140;
 
@@ -40,26 +45,64 @@ public sealed class WindowTests : IDisposable
         Assert.True(n >= share * all, $"{what}: only {n} of {all} pixels in ({x0},{y0})-({x1},{y1}) look right");
     }
 
+    /// <summary>Rosa's vermilion paint, as lit.</summary>
+    internal static bool Vermilion((byte R, byte G, byte B) c) => c.R > 150 && c.G is > 50 and < 130 && c.B < 50;
+
+    /// <summary>
+    /// The first level with nobody steering the player, 1700 frames in: its rival has painted the
+    /// crosswalk, the pedestrians have crossed it with their pop-ups, and the first level's hint
+    /// still stands, as nobody took a step.
+    /// </summary>
+    private Screenshot FirstCrossing(params string[] extra) => ShootAt(1700, ["--start-level", "1", .. extra]);
+
     [Fact]
-    public void Demo_scene_shows_the_road_a_stripe_the_runners_and_the_canvas_where_they_belong()
+    public void The_game_shows_the_road_the_painted_stripes_a_label_and_the_canvas_where_they_belong()
     {
-        var s = Shoot("--demo");
+        var s = FirstCrossing();
         Assert.Equal((540, 960), (s.Width, s.Height));
-        Mostly(s, Road, "road below the runners", 200, 680, 340, 760);
-        Mostly(s, White, "right-hand stripe of the crosswalk", 385, 385, 425, 425);
-        Mostly(s, Orange, "title panel at the top of the canvas", 30, 28, 90, 112);
-        Mostly(s, Green, "button at the bottom of the canvas", 160, 845, 220, 895);
-        // Labels: the white name above the red runner.
-        Assert.True(s.Count(c => White(c), 50, 435, 140, 475) > 40, "no label above the red runner");
+        Mostly(s, Road, "road below the runners", 330, 890, 420, 940);
+        // The crosswalk in its view, every one of its six stripes painted by the rival.
+        foreach (int x in new[] { 152, 197, 245, 290, 336, 383 })
+            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 518, x + 5, 528);
+        // The score board at the top: white boxes, the player's score in its colour.
+        Mostly(s, White, "the player's score box at the top of the canvas", 165, 82, 185, 122);
+        Assert.True(s.Count(c => Blue(c), 190, 85, 225, 120) > 40, "no blue score in the player's box");
+        // The first level's hint at the bottom, and the white name above the player.
+        Assert.True(s.Count(c => White(c), 160, 745, 380, 790) > 300, "no hint text at the bottom of the canvas");
+        Assert.True(s.Count(c => White(c), 250, 536, 290, 553) > 40, "no label above the player");
+    }
+
+    /// <summary>
+    /// A level file of one level: the second shipped level with its three runners in colours of their
+    /// own (red Rosa, blue Milo) and its buckets in two rows by the crosswalk, so that near the start
+    /// line only the runners stand.
+    /// </summary>
+    private string StartLineLevels()
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var file = JsonNode.Parse(GameContent.ReadEmbedded(), documentOptions: options)!.AsObject();
+        var level = file["levels"]![1]!.DeepClone().AsObject();
+        level["characters"] = new JsonArray("you", "rosa", "milo");
+        level["grid"]!["height"] = 2;
+        level["grid"]!["dyeCount"] = 2 * level["grid"]!["width"]!.GetValue<int>();
+        level["grid"]!["distBTWCrosswalk"] = 3;
+        file["levels"] = new JsonArray(level);
+        file["profiles"]!["you"]!["color"] = "#20C020";
+        file["profiles"]!["rosa"]!["color"] = "#E01010";
+        file["profiles"]!["milo"]!["color"] = "#1010E0";
+        var path = Path.Combine(_dir, "start-line.json");
+        File.WriteAllText(path, file.ToJsonString());
+        return path;
     }
 
     [Fact]
     public void The_picture_is_not_mirrored_the_left_runner_of_the_start_line_is_on_the_left()
     {
-        var s = Shoot("--demo");
-        int half = s.Width / 2;
-        int redLeft = s.Count(c => Red(c), 0, 0, half, s.Height), redRight = s.Count(c => Red(c), half, 0, s.Width, s.Height);
-        int blueLeft = s.Count(c => Blue(c), 0, 0, half, s.Height), blueRight = s.Count(c => Blue(c), half, 0, s.Width, s.Height);
+        // Start-line order: the first rival stands left of the player, the second right of it.
+        var s = ShootAt(3, "--levels-file", StartLineLevels());
+        int half = s.Width / 2, top = s.Height * 55 / 100;
+        int redLeft = s.Count(c => Red(c), 0, top, half, s.Height), redRight = s.Count(c => Red(c), half, top, s.Width, s.Height);
+        int blueLeft = s.Count(c => Blue(c), 0, top, half, s.Height), blueRight = s.Count(c => Blue(c), half, top, s.Width, s.Height);
         Assert.True(redLeft > 500 && redLeft > 10 * redRight, $"red runner (at -x): {redLeft} pixels on the left, {redRight} on the right");
         Assert.True(blueRight > 500 && blueRight > 10 * blueLeft, $"blue runner (at +x): {blueLeft} pixels on the left, {blueRight} on the right");
     }
@@ -68,11 +111,15 @@ public sealed class WindowTests : IDisposable
     public void A_landscape_window_shows_the_canvas_scaled_to_its_height_and_anchored_to_its_edges()
     {
         // 800 x 600 pixels is 1280 x 960 canvas units at 0.625 pixels a unit.
-        var s = Shoot("--demo", "--size", "800x600");
+        var s = FirstCrossing("--size", "800x600");
         Assert.Equal((800, 600), (s.Width, s.Height));
-        Mostly(s, Orange, "title panel at the top centre (x 244..556, y 12..75)", 260, 20, 320, 68);
-        Assert.True(s.Count(c => Orange(c), 0, 0, 230, 100) < 50, "the title panel should not reach the left quarter");
-        Mostly(s, Green, "button at the bottom centre (x 319..481, y 516..572)", 325, 530, 350, 560);
+        // The score board hangs from the top centre: two boxes 64 pixels wide (103 units), x 330..393 and 406..470.
+        Mostly(s, White, "left score box", 335, 50, 350, 78);
+        Mostly(s, White, "right score box", 452, 50, 466, 78);
+        Assert.True(s.Count(c => White(c), 318, 50, 326, 78) + s.Count(c => White(c), 474, 50, 482, 78) < 20, "the score board is wider than its scaled size");
+        Assert.True(s.Count(c => White(c), 0, 0, 200, 100) < 20, "the score board should not reach the left quarter");
+        // The hint stands on the bottom centre (y 459..500), its text on both sides of the middle.
+        Assert.True(s.Count(c => White(c), 300, 458, 400, 502) > 100 && s.Count(c => White(c), 400, 458, 500, 502) > 100, "no hint text at the bottom centre");
     }
 
     [Fact]

@@ -14,9 +14,10 @@ using DyeDash.Game.Level;
 namespace DyeDash.Desktop.Bench;
 
 /// <summary>
-/// Plays the last level with the autopilot, undrawn, to its busiest moment (the first crossing:
-/// every runner on the road, pedestrians and their copies walking with pop-ups, the next buckets
-/// laid), times the game's whole frames over the last stretch up to it, then holds the game still
+/// Plays the last level with the autopilot, drawn as in the window from its first frame, to its
+/// busiest moment (the first crossing: every runner on the road, pedestrians and their copies
+/// walking with pop-ups, the next buckets laid), times the game's whole frames over the last
+/// stretch up to it, then holds the game still
 /// there and times drawing that frame again and again with vsync off; then records one frame's
 /// shapes, particles, texture work and flat drawing and times a plain loop of Raylib calls drawing
 /// just those in the same window. Prints the medians and two ratios: the renderer's whole frame
@@ -26,7 +27,8 @@ namespace DyeDash.Desktop.Bench;
 /// </summary>
 internal sealed class BenchRun
 {
-    public const int WarmUpFrames = 30;
+    /// <summary>The game's whole frames timed, the last ones up to the busiest moment.</summary>
+    public const int TimedFrames = 30;
 
     private readonly RaylibWindow _window;
     private readonly RecordingGraphics _g;
@@ -57,34 +59,36 @@ internal sealed class BenchRun
         return new Scene(scene =>
         {
             build(scene);
-            if (!setup.Demo && scene.FindObjectOfType<Autopilot>() is null) Autopilot.Attach(scene);
+            if (scene.FindObjectOfType<Autopilot>() is null) Autopilot.Attach(scene);
         }, services);
     }
 
-    /// <summary>Most game frames played, undrawn, on the way to the busiest moment.</summary>
+    /// <summary>Most game frames played on the way to the busiest moment.</summary>
     public const int MaxApproachFrames = 60 * 180;
 
     /// <summary>Frames into the first crossing at which it is busiest (the multipliers' copies are out).</summary>
     public const int IntoTheCrossing = 40;
 
     /// <summary>
-    /// Plays the level undrawn until its first crosswalk's pedestrians cross (every runner on the road,
-    /// pedestrians and their copies walking with pop-ups, the next stage's buckets laid), then a little
-    /// further; false when that never came.
+    /// Plays the level from its first frame, drawn as in the window, until its first crosswalk's
+    /// pedestrians cross (every runner on the road, pedestrians and their copies walking with
+    /// pop-ups, the next stage's buckets laid), then a little further; false when that never came.
+    /// Every frame is timed, and <paramref name="frameMs"/> holds the last <see cref="TimedFrames"/>:
+    /// by then the renderer has drawn the whole level so far, as in real play, and keeps its still
+    /// shapes on the device.
     /// </summary>
-    private bool ReachTheBusiestMoment()
+    private bool ReachTheBusiestMoment(double[] frameMs)
     {
-        _scene.Render = null;
-        for (int i = 0; i < MaxApproachFrames; i++)
+        _scene.Render = Draw;
+        int into = -1, played = 0;
+        for (int i = 0; i < MaxApproachFrames && into < IntoTheCrossing; i++)
         {
+            long begin = Stopwatch.GetTimestamp();
             _scene.Tick(WindowHost.FixedFrame);
-            if (Crossing(_scene))
-            {
-                for (int k = 0; k < IntoTheCrossing - WarmUpFrames; k++) _scene.Tick(WindowHost.FixedFrame);
-                return true;
-            }
+            frameMs[played++ % frameMs.Length] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            if (into >= 0 || Crossing(_scene)) into++;
         }
-        return false;
+        return into >= IntoTheCrossing;
     }
 
     private static bool Crossing(Scene scene)
@@ -97,16 +101,9 @@ internal sealed class BenchRun
     public int Run(int frames)
     {
         _window.SetTargetFps(0);
-        bool busiest = _scene.FindObjectOfType<LevelController>() is null || ReachTheBusiestMoment();
-        _scene.Render = Draw;
-        // The last stretch up to the moment is played and drawn: the game's whole frames are timed there.
-        var frameMs = new double[WarmUpFrames];
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            long begin = Stopwatch.GetTimestamp();
-            _scene.Tick(WindowHost.FixedFrame);
-            frameMs[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
-        }
+        // The game's whole frames (step and drawing) are timed over the last stretch up to the moment.
+        var frameMs = new double[TimedFrames];
+        bool busiest = ReachTheBusiestMoment(frameMs);
 
         // From here the game stands still at that moment, and the same frame is drawn again and again.
         // Record one frame's shapes and flat drawing, for the plain loop to draw just those.
@@ -120,8 +117,10 @@ internal sealed class BenchRun
             Console.Error.WriteLine("dyedash: the scene has no camera, so there is no world pass to time");
             return 1;
         }
-        var solid = _renderer.Primitives.Where(p => p.color.A >= SceneRenderer.SeeThroughBelow).ToList();
-        var seeThrough = _renderer.Primitives.Where(p => p.color.A < SceneRenderer.SeeThroughBelow).ToList();
+        // The plain loop keeps the still shapes on the device too, one mesh for each of the renderer's patches.
+        using var plainScene = new RaylibPlainScene(_renderer.Primitives);
+        var moving = _renderer.Primitives.Where(p => !p.Still && p.Color.A >= SceneRenderer.SeeThroughBelow).ToList();
+        var seeThrough = _renderer.Primitives.Where(p => !p.Still && p.Color.A < SceneRenderer.SeeThroughBelow).ToList();
         var background = Rgba.From(Engine.Presentation.Camera.Main(_scene)!.Background);
 
         // A game frame and a plain frame in turn, so that both see the same load on the machine.
@@ -139,8 +138,9 @@ internal sealed class BenchRun
             // The same order as the renderer's: solid shapes, paint textures, then the see-through
             // shapes and particles without depth writes; the flat drawing on top.
             _g.BeginFrame(background);
-            _g.Begin3D(view.ViewMatrix, view.Projection);
-            RaylibPlainScene.DrawShapes(solid);
+            _g.Begin3D(view.ViewMatrix, view.Projection, Haze.None);
+            RaylibPlainScene.DrawShapes(moving);
+            plainScene.DrawStill();
             foreach (var call in _g.Replay3D) call(_g);
             RaylibPlainScene.BeginSeeThrough();
             RaylibPlainScene.DrawShapes(seeThrough);
@@ -158,10 +158,10 @@ internal sealed class BenchRun
         var inv = CultureInfo.InvariantCulture;
         // Read back from the scene: the level it really set up.
         var level = _scene.FindObjectOfType<LevelController>();
-        string timed = level is null ? "the demo scene"
+        string timed = level is null ? "a scene with no level"
             : $"level {level.CurrentLevelIndex() + 1} of {level.levels.Count}, {(busiest ? "pedestrians crossing" : "the crossing never came")}";
-        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes, {_renderer.LastVertexCount} vertices"));
-        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing, the last {WarmUpFrames} frames up to the moment)"));
+        Console.WriteLine(string.Create(inv, $"frames: {frames} of {timed} at {_window.RenderWidth}x{_window.RenderHeight}, {_renderer.Primitives.Count} shapes ({_renderer.Primitives.Count(p => p.Still)} kept on the device), {_renderer.LastVertexCount} vertices sent, {_renderer.LastTriangleCount} triangles"));
+        Console.WriteLine(string.Create(inv, $"frame_ms_median: {frame:0.000} (game step and drawing, the last {TimedFrames} frames up to the moment)"));
         Console.WriteLine(string.Create(inv, $"render_ms_median: {render:0.000} (the renderer's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"plain_raylib_ms_median: {plain:0.000} (the plain loop's frame, to after the buffer swap)"));
         Console.WriteLine(string.Create(inv, $"whole_frame_vs_plain_raylib_ratio: {render / plain:0.000} (render_ms over plain_raylib_ms)"));

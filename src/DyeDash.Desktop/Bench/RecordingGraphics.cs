@@ -33,8 +33,11 @@ internal sealed class RecordingGraphics(IGraphics inner) : IGraphics
         FrameBegan = Stopwatch.GetTimestamp();
     }
 
-    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection) => inner.Begin3D(view, projection);
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true) => inner.DrawTriangles(vertices, depthWrite);
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in Haze haze) => inner.Begin3D(view, projection, haze);
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, bool depthWrite = true) => inner.DrawTriangles(vertices, indices, depthWrite);
+    public int CreateMesh(ReadOnlySpan<Vertex> vertices) => inner.CreateMesh(vertices);
+    public void DrawMesh(int mesh, ReadOnlySpan<ushort> indices) => inner.DrawMesh(mesh, indices);
+    public void DeleteMesh(int mesh) => inner.DeleteMesh(mesh);
 
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
     {

@@ -17,7 +17,6 @@ internal sealed class CommandLine
 
     private readonly RootCommand _root = new(Description);
 
-    private readonly Option<bool> _demo = Flag("--demo", "show the renderer's demo scene instead of the game");
     private readonly Option<bool> _headless = Flag("--headless", "play without a window at fixed 1/60 s frames and print one line per level (see --levels); with --frames, run that many frames instead");
     private readonly Option<bool> _autoplay = Flag("--autoplay", "the autopilot steers the player, in the window or headless (headless without it nobody does, and only the rivals play)");
     private readonly Option<int?> _levels = Whole("--levels", "N", "headless: levels to play in a row (default 1)", 1, 1_000_000);
@@ -58,7 +57,7 @@ internal sealed class CommandLine
         foreach (var option in new Option[]
         {
             _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
-            _record, _replay, _demo, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
+            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
@@ -96,7 +95,6 @@ internal sealed class CommandLine
             Watch = result.GetValue(_watch),
             RecordPath = result.GetValue(_record),
             ReplayPath = result.GetValue(_replay),
-            Demo = result.GetValue(_demo),
             Frames = result.GetValue(_frames),
             ScreenshotPath = result.GetValue(_screenshot),
             BenchFrames = result.GetValue(_benchFrames),
@@ -143,11 +141,6 @@ internal sealed class CommandLine
             {
                 var other = given.FirstOrDefault(o => o != _exportSounds);
                 return other is null ? null : $"--export-sounds writes the sounds and exits; it cannot be combined with {other.Name}";
-            }
-            if (Given(_demo))
-            {
-                var other = new Option[] { _autoplay, _levels, _startLevel, _maxSim, _levelsFile, _watch, _record, _replay }.FirstOrDefault(Given);
-                if (other is not null) return $"--demo shows the renderer's demo scene, not the game; it cannot be combined with {other.Name}";
             }
             if (ReplayClash() is { } replay) return replay;
             if (Given(_watch))

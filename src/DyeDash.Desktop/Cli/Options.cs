@@ -4,7 +4,6 @@ namespace DyeDash.Desktop.Cli;
 internal sealed record Options
 {
     public bool Headless { get; init; }
-    public bool Demo { get; init; }
     public bool Verbose { get; init; }
     public bool Msaa { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes (or, headless, plays levels).</summary>

@@ -21,15 +21,29 @@ internal interface IGraphics
 
     /// <summary>
     /// Starts drawing the world with these matrices. The view may mirror (a negative determinant);
-    /// the implementation then keeps the faces that the mirror turned around.
+    /// the implementation then keeps the faces that the mirror turned around. The lit triangles
+    /// (<see cref="DrawTriangles"/>, <see cref="DrawMesh"/>) show through <paramref name="haze"/>.
     /// </summary>
-    void Begin3D(in Matrix4x4 view, in Matrix4x4 projection);
+    void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in Haze haze);
 
     /// <summary>
-    /// Draws triangles (three vertices each) with depth test; see-through ones are drawn without
-    /// writing depth (<paramref name="depthWrite"/> false), after the solid ones.
+    /// Draws triangles (three indices each, into at most 65,536 vertices) with depth test;
+    /// see-through ones are drawn without writing depth (<paramref name="depthWrite"/> false), after
+    /// the solid ones.
     /// </summary>
-    void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true);
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, bool depthWrite = true);
+
+    /// <summary>
+    /// Keeps corners (as for <see cref="DrawTriangles"/>, at most 65,536) on the device, to draw
+    /// triangles over them again and again with <see cref="DrawMesh"/> without sending them each
+    /// time; returns the mesh's handle.
+    /// </summary>
+    int CreateMesh(ReadOnlySpan<Vertex> vertices);
+
+    /// <summary>Draws triangles (three indices each) over a kept mesh's corners, solid, during the world pass.</summary>
+    void DrawMesh(int mesh, ReadOnlySpan<ushort> indices);
+
+    void DeleteMesh(int mesh);
 
     /// <summary>Draws a textured quad: a, b, c, d take texture corners (0,0), (1,0), (1,1), (0,1).</summary>
     void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint);

@@ -1,5 +1,4 @@
 using DyeDash.Desktop.Cli;
-using DyeDash.Desktop.Demo;
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Storage;
@@ -27,11 +26,8 @@ internal sealed class GameSetup
     private readonly IAnalytics _analytics;
     private readonly bool _autoplay;
 
-    /// <summary>
-    /// Takes the checked catalogue (null for the demo scene, which has none) and, when the options
-    /// ask for it, stores the level to start at.
-    /// </summary>
-    public GameSetup(Options options, LevelCatalogue? levels)
+    /// <summary>Takes the checked catalogue and, when the options ask for it, stores the level to start at.</summary>
+    public GameSetup(Options options, LevelCatalogue levels)
     {
         Levels = levels;
         _autoplay = options.Autoplay;
@@ -46,11 +42,11 @@ internal sealed class GameSetup
             _settings = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"));
             _analytics = new JsonLinesAnalytics(Path.Combine(folder, "events.jsonl"));
         }
-        if (options.StartLevel is { } start && levels is not null) _settings.SetInt(LevelController.LevelCountKey, start - 1);
+        if (options.StartLevel is { } start) _settings.SetInt(LevelController.LevelCountKey, start - 1);
     }
 
-    /// <summary>The levels played; null when the renderer's demo scene runs instead of the game.</summary>
-    public LevelCatalogue? Levels { get; private set; }
+    /// <summary>The levels played.</summary>
+    public LevelCatalogue Levels { get; private set; }
 
     /// <summary>
     /// Plays <paramref name="levels"/> from the next build of the scene on (the level file was
@@ -58,26 +54,20 @@ internal sealed class GameSetup
     /// </summary>
     public void ReplaceLevels(LevelCatalogue levels)
     {
-        if (Demo) throw new InvalidOperationException("the demo scene has no levels");
         Levels = levels;
         int current = _settings.GetInt(LevelController.LevelCountKey);
         if (current >= levels.Levels.Count) _settings.SetInt(LevelController.LevelCountKey, levels.Levels.Count - 1);
     }
 
-    /// <summary>True when the renderer's demo scene runs instead of the game.</summary>
-    public bool Demo => Levels is null;
+    /// <summary>The number of levels in the checked level file.</summary>
+    public int LevelCount => Levels.Levels.Count;
 
-    /// <summary>The number of levels in the checked level file (0 for the demo).</summary>
-    public int LevelCount => Levels?.Levels.Count ?? 0;
-
-    /// <summary>Builds the scene: the game with the levels as they are at that build (see <see cref="ReplaceLevels"/>), or the demo.</summary>
-    public Action<Scene> Builder => Levels is not null
-        ? scene =>
-        {
-            GameScene.Build(scene, Levels!);
-            if (_autoplay) Autopilot.Attach(scene);
-        }
-        : DemoScene.Build;
+    /// <summary>Builds the scene: the game with the levels as they are at that build (see <see cref="ReplaceLevels"/>).</summary>
+    public Action<Scene> Builder => scene =>
+    {
+        GameScene.Build(scene, Levels);
+        if (_autoplay) Autopilot.Attach(scene);
+    };
 
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 

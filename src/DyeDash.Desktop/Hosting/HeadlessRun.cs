@@ -16,13 +16,10 @@ internal static class HeadlessRun
     /// <summary>Exit code of a level run in which a level was stuck or failed with an error.</summary>
     public const int LevelsWentWrong = 1;
 
-    /// <summary>Frames of a plain run of the demo scene, which has no levels to play.</summary>
-    public const int DefaultFrames = 600;
-
     public static int Run(GameSetup setup, Options options, TextWriter output, TextWriter errors, Recording? replay = null) =>
         replay is not null ? ReplayRun.Headless(setup, replay, options.ReplayPath!, output, errors)
-        : options.Frames is not null || setup.Levels is null
-            ? Frames(setup, options, options.Frames ?? DefaultFrames, output, errors)
+        : options.Frames is { } frames
+            ? Frames(setup, options, frames, output, errors)
             : Levels(setup, options, output, errors);
 
     /// <summary>Plays <see cref="Options.Levels"/> levels as a player would go through them and prints the report.</summary>
@@ -30,10 +27,10 @@ internal static class HeadlessRun
     {
         var report = new RunReport(output);
         ulong seed = options.Seed ?? GameSetup.FixedSeed;
-        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels!.Fingerprint), options.Levels);
+        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels.Fingerprint), options.Levels);
         try
         {
-            var runner = new LevelRunner(setup.Levels!, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend);
+            var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend);
             recording?.Start(runner);
             for (int i = 0; i < options.Levels; i++)
             {

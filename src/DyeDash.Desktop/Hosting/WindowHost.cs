@@ -98,7 +98,7 @@ internal sealed class WindowHost
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
         if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
         var report = new RunReport(Console.Out);
-        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels!.Fingerprint);
+        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint);
         ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
         recorder?.Begin(scene);
         player?.Begin(scene);

@@ -51,7 +51,7 @@ internal sealed class PatternPalette
         if (changed) Version++;
     }
 
-    /// <summary>Sets the entries directly (tests, the demo scene).</summary>
+    /// <summary>Sets the entries directly (tests).</summary>
     public void Set(IEnumerable<(Rgba32 Paint, PaintPattern Pattern)> entries)
     {
         _entries.Clear();

@@ -7,9 +7,10 @@ using RlColor = Raylib_cs.Color;
 namespace DyeDash.Desktop.Platform;
 
 /// <summary>
-/// <see cref="IGraphics"/> on Raylib. The renderer's triangles go to the GPU from one vertex buffer
-/// per pass (see <see cref="VertexStream"/>); textured quads, 2D shapes and text use Raylib's own
-/// batch.
+/// <see cref="IGraphics"/> on Raylib. The renderer's lit triangles go to the GPU as indexed vertex
+/// arrays (see <see cref="TriangleBuffer"/>): streamed each frame, one per pass, or with their
+/// corners kept there for the shapes that stand still, all drawn with <see cref="LitShader"/>;
+/// textured quads, 2D shapes and text use Raylib's own batch.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
@@ -20,10 +21,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private readonly FontFile _fontFile;
     private Font _font;
     private bool _fontHasLatin1;
-    private readonly VertexStream _solid = new(), _seeThrough = new();
-    private int _nextTexture = 1;
-    private bool _mirrored;
+    private readonly TriangleBuffer _solid = TriangleBuffer.Stream(), _seeThrough = TriangleBuffer.Stream();
+    private readonly Dictionary<int, TriangleBuffer> _meshes = new();
+    private readonly LitShader _lit = new();
+    private int _nextTexture = 1, _nextMesh = 1;
+    private bool _mirrored, _inLit;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    private Haze _haze = Haze.None;
 
     /// <summary>
     /// Takes the font's ASCII atlas (made before the window opened; null draws with the library's
@@ -44,8 +48,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Raylib.ClearBackground(ToRl(background));
     }
 
-    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in Haze haze)
     {
+        _haze = haze;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -62,17 +67,68 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetCullFace(_mirrored ? CullFront : CullBack);
     }
 
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, bool depthWrite = true)
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, bool depthWrite = true)
     {
+        if (indices.Length < 3) return;
+        var stream = depthWrite ? _solid : _seeThrough;
+        stream.Fill(vertices, indices);
+        BeginLit();
+        if (!depthWrite)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+        }
+        stream.Draw();
+        if (!depthWrite)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+        }
+    }
+
+    public int CreateMesh(ReadOnlySpan<Vertex> vertices)
+    {
+        int handle = _nextMesh++;
+        _meshes[handle] = TriangleBuffer.Kept(vertices);
+        return handle;
+    }
+
+    public void DrawMesh(int mesh, ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length < 3 || !_meshes.TryGetValue(mesh, out var buffer)) return;
+        buffer.FillIndices(indices);
+        BeginLit();
+        buffer.Draw();
+    }
+
+    public void DeleteMesh(int mesh)
+    {
+        if (_meshes.Remove(mesh, out var buffer)) buffer.Dispose();
+    }
+
+    /// <summary>Puts the lit triangles' shader in use, once for a run of lit draws.</summary>
+    private void BeginLit()
+    {
+        if (_inLit) return;
         EndWorldText();
         Rlgl.DrawRenderBatchActive();
-        if (!depthWrite) Rlgl.DisableDepthMask();
-        (depthWrite ? _solid : _seeThrough).Draw(vertices, _viewProjection);
-        if (!depthWrite) Rlgl.EnableDepthMask();
+        _lit.Use(_viewProjection, _haze);
+        // Solid triangles cover what is behind them: blending would only cost each pixel a read.
+        Rlgl.DisableColorBlend();
+        _inLit = true;
+    }
+
+    private void EndLit()
+    {
+        if (!_inLit) return;
+        Rlgl.EnableColorBlend();
+        _lit.Done();
+        _inLit = false;
     }
 
     public void DrawTexturedQuad(int texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba tint)
     {
+        EndLit();
         EndWorldText();
         if (!_textures.TryGetValue(texture, out var tex)) return;
         Rlgl.CheckRenderBatchLimit(4);
@@ -106,6 +162,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var extent = MeasureText(text, size);
         var local = Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f) * Matrix4x4.CreateScale(1f, -1f, 0f) * placement;
         // World texts one after another share one batch: the depth mask and culling change once.
+        EndLit();
         if (!_inWorldText)
         {
             Rlgl.DrawRenderBatchActive();
@@ -133,6 +190,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void End3D()
     {
+        EndLit();
         EndWorldText();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -221,6 +279,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         _solid.Dispose();
         _seeThrough.Dispose();
+        foreach (var m in _meshes.Values) m.Dispose();
+        _meshes.Clear();
+        _lit.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (IsOwnFont) Raylib.UnloadFont(_font);

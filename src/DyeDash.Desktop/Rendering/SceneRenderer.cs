@@ -19,10 +19,12 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Color DefaultBackground = new(0.55f, 0.75f, 0.9f);
 
     private readonly IGraphics _g;
-    // A frame of the game is some 20,000 to 30,000 solid vertices: room for them from the start, so
-    // that the first frame does not grow the array through four sizes (garbage that start-up keeps).
+    // The game's first frames, before the still shapes are kept, send some 20,000 to 30,000 solid
+    // corners: room for them from the start, so that the first frame does not grow the arrays through
+    // four sizes (garbage that start-up keeps).
     private readonly MeshBatch _batch = new(32768);
     private readonly MeshBatch _seeThrough = new();
+    private readonly StillShapes _still;
     private readonly List<SeeThroughShape> _seeThroughShapes = new();
     private readonly TileTextures _tiles;
     private readonly CanvasRenderer _canvas;
@@ -36,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _g = graphics;
         _tiles = new TileTextures(graphics);
+        _still = new StillShapes(graphics);
+        _recordStill = Primitives.Add;
         _canvas = new CanvasRenderer(graphics);
         _patterns = new PatternOverlay(graphics);
         _posed = Posed;
@@ -50,8 +54,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, the primitives of each frame are listed in <see cref="Primitives"/> (for the benchmark).</summary>
     public bool RecordPrimitives { get; set; }
 
-    /// <summary>The shapes drawn last frame, with their world matrix and colour (when recording).</summary>
-    public List<(PrimitiveShape shape, bool far, Matrix4x4 world, Color color)> Primitives { get; } = new();
+    /// <summary>The shapes drawn last frame, moving and still (when recording).</summary>
+    public List<DrawnShape> Primitives { get; } = new();
 
     /// <summary>The particle quads drawn last frame (when recording).</summary>
     public List<(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color)> ParticleQuads { get; } = new();
@@ -59,8 +63,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The paint textures' GPU copies.</summary>
     public TileTextures Tiles => _tiles;
 
-    /// <summary>Triangle corners sent last frame (solid and see-through).</summary>
+    /// <summary>Corners sent last frame (solid and see-through); the still shapes' stay on the device.</summary>
     public int LastVertexCount => _batch.Count + _seeThrough.Count;
+
+    /// <summary>Triangles drawn last frame: sent (solid and see-through) and from the meshes kept on the device.</summary>
+    public int LastTriangleCount => (_batch.IndexCount + _seeThrough.IndexCount) / 3 + _still.LastTriangles;
+
+    /// <summary>The shapes that stand still, kept on the device.</summary>
+    public StillShapes Still => _still;
 
     /// <summary>The view of the last frame, if the scene had a camera.</summary>
     public View? LastView { get; private set; }
@@ -81,8 +91,10 @@ internal sealed class SceneRenderer : IDisposable
             var view = new View(t.Position + Shake(t.Rotation), t.Rotation, FitFieldOfView(camera.FieldOfView, _g.Width, _g.Height), _g.Width, _g.Height, camera.NearClip, camera.FarClip);
             LastView = view;
             DrawSky(view, camera.Background);
-            _batch.SetHaze(view.Position, camera.Background);
-            Draw3D(scene.Presentation, view);
+            var bg = camera.Background;
+            var haze = new Haze(view.Position, new Vector3(bg.R, bg.G, bg.B), Lighting.HazeStart, Lighting.HazeEnd, Lighting.HazeMost);
+            _still.BeginFrame(scene.LoadCount, scene.Time.FrameCount);
+            Draw3D(scene.Presentation, view, haze);
         }
         else LastView = null;
         _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));
@@ -129,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         _g.FillGradient(0f, 0f, view.Width, y, Rgba.From(from), Rgba.From(horizon));
     }
 
-    private void Draw3D(PresentationSet set, in View view)
+    private void Draw3D(PresentationSet set, in View view, in Haze haze)
     {
         _batch.Clear();
         _seeThrough.Clear();
@@ -153,7 +165,8 @@ internal sealed class SceneRenderer : IDisposable
                         if (m.Shape == PrimitiveShape.Plane) break;
                     }
                     var world = m.Transform.LocalToWorld;
-                    if (_carriers.Count > 0 && CarriedBy(m.Transform) is { } pose) world *= pose;
+                    bool carried = false;
+                    if (_carriers.Count > 0 && CarriedBy(m.Transform) is { } pose) (world, carried) = (world * pose, true);
                     var material = m.Material;
                     // A liquid's body shows its "_Colour" and its surface its "_TopColor".
                     var main = material.HasColor(LiquidColour) ? material.GetColor(LiquidColour) : material.Color;
@@ -163,6 +176,7 @@ internal sealed class SceneRenderer : IDisposable
                         bool liquid = material.HasColor(LiquidTop) && m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cube;
                         // A liquid too thin to show a side (the surface in a bucket) is all surface.
                         if (liquid && MathF.Abs(world.M22) < ThinLiquid) AddShape(m.Shape, world, material.GetColor(LiquidTop), view);
+                        else if (!liquid && main.A >= SeeThroughBelow && !carried && _still.Take(m, m.Shape, world, main)) break;
                         else
                         {
                             AddShape(m.Shape, world, main, view);
@@ -176,21 +190,33 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughShapes.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var t in _seeThroughShapes)
         {
-            if (t.Mesh is not null) _seeThrough.Add(t.Mesh, t.World, t.Color);
-            else _seeThrough.Add(t.Shape!, t.World, t.Color);
+            if (t.Mesh is not null) _seeThrough.Add(t.Mesh, t.World, t.Color, view.Position);
+            else _seeThrough.Add(t.Shape!, t.World, t.Color, view.Position);
         }
         foreach (var effect in set.ParticleEffects) AddParticles(effect, view);
 
-        _g.Begin3D(view.ViewMatrix, view.Projection);
-        _g.DrawTriangles(_batch.Vertices);
+        _g.Begin3D(view.ViewMatrix, view.Projection, haze);
+        Send(_batch, depthWrite: true);
+        _still.Draw(view, RecordPrimitives ? _recordStill : null);
         _tiles.BeginFrame();
         foreach (var (m, tex) in _textured) DrawTexture(m, tex);
         _tiles.EndFrame();
         if (PatternsOn && _scene is not null) _patterns.DrawTanks(_scene, _posed);
-        if (_seeThrough.Count > 0) _g.DrawTriangles(_seeThrough.Vertices, depthWrite: false);
+        Send(_seeThrough, depthWrite: false);
         DrawLabels(set, view);
         _g.End3D();
     }
+
+    private void Send(MeshBatch batch, bool depthWrite)
+    {
+        for (int i = 0; i < batch.PieceCount; i++)
+        {
+            var (vertices, indices) = batch.Piece(i);
+            if (indices.Length > 0) _g.DrawTriangles(vertices.Span, indices.Span, depthWrite);
+        }
+    }
+
+    private readonly Action<DrawnShape> _recordStill;
 
     private const string LiquidColour = "_Colour";
 
@@ -207,7 +233,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct SeeThroughShape(float Depth, ShapeMesh? Shape, Mesh? Mesh, Matrix4x4 World, Color Color);
 
     /// <summary>Shapes whose bounding sphere covers fewer pixels than this (radius) use the coarse mesh.</summary>
-    private const float FarBelowPixels = 13f;
+    internal const float FarBelowPixels = 13f;
+
+    /// <summary>
+    /// Cylinders thinner than this on the screen (the radius of their round, in pixels) use the coarse
+    /// mesh however long they are (a lamp post, a trunk): its six sides stray from the round by less
+    /// than a pixel there.
+    /// </summary>
+    internal const float ThinBelowPixels = 6f;
+
+    /// <summary>Whether a shape shows its coarse mesh from this view: when it is small on the screen, or a thin cylinder.</summary>
+    internal static bool ShowsCoarse(PrimitiveShape shape, in Matrix4x4 world, float boundingRadius, in View view)
+    {
+        float pixels = view.PixelsPerUnit(view.Depth(world.Translation));
+        if (boundingRadius * pixels < FarBelowPixels) return true;
+        if (shape != PrimitiveShape.Cylinder) return false;
+        // The round lies in the local x-z plane: its radius is half the longer of those two axes.
+        float across = 0.5f * MathF.Sqrt(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        return across * pixels < ThinBelowPixels;
+    }
 
     private readonly ConditionalWeakTable<Mesh, StrongBox<float>> _meshRadius = new();
 
@@ -217,15 +263,15 @@ internal sealed class SceneRenderer : IDisposable
         var centre = world.Translation;
         float radius = ShapeMesh.BoundingRadius(shape) * MaxScale(world);
         if (!view.MayShow(centre, radius)) return;
-        bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < FarBelowPixels;
+        bool far = ShowsCoarse(shape, world, radius, view);
         Add(ShapeMesh.For(shape, far), shape, far, world, color, view);
     }
 
     private void Add(ShapeMesh mesh, PrimitiveShape shape, bool far, in Matrix4x4 world, Color color, in View view)
     {
         if (color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), mesh, null, world, color));
-        else _batch.Add(mesh, world, color);
-        if (RecordPrimitives) Primitives.Add((shape, far, world, color));
+        else _batch.Add(mesh, world, color, view.Position);
+        if (RecordPrimitives) Primitives.Add(new DrawnShape(shape, far, world, color));
     }
 
     private void AddMesh(Mesh mesh, in Matrix4x4 world, Color color, in View view)
@@ -238,11 +284,11 @@ internal sealed class SceneRenderer : IDisposable
         });
         if (!view.MayShow(world.Translation, box.Value * MaxScale(world))) return;
         if (color.A < SeeThroughBelow) _seeThroughShapes.Add(new(view.Depth(world.Translation), null, mesh, world, color));
-        else _batch.Add(mesh, world, color);
+        else _batch.Add(mesh, world, color, view.Position);
     }
 
     /// <summary>The largest factor by which the matrix stretches a length.</summary>
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+    internal static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
@@ -421,5 +467,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _tiles.Dispose();
         _patterns.Dispose();
+        _still.Dispose();
     }
 }

@@ -4,20 +4,31 @@ using DyeDash.Engine.Presentation;
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
-/// Unit meshes of the primitive shapes as plain triangle lists with outward normals, wound
-/// counter-clockwise about them. Round shapes use few segments: on software OpenGL the fill
+/// Unit meshes of the primitive shapes with outward normals, as shared corners and three indices
+/// per triangle, wound counter-clockwise about the normals. A corner is shared by the triangles
+/// that meet there with the same normal (a round shape's neighbouring faces, a cube face's two
+/// halves), so it is lit once and sent once. Round shapes use few segments: on software OpenGL the
 /// cost of the default ones is about three times as high and hardly shows at this size.
 /// </summary>
 internal sealed class ShapeMesh
 {
-    private ShapeMesh(Vector3[] positions, Vector3[] normals)
+    private ShapeMesh(ShapeMeshBuilder b)
     {
-        Positions = positions;
-        Normals = normals;
+        (Positions, Normals, Indices) = b.Build();
+        Corners = Array.ConvertAll(Indices, i => Positions[i]);
     }
 
+    /// <summary>The shared corners.</summary>
     public Vector3[] Positions { get; }
+
+    /// <summary>One outward unit normal per corner.</summary>
     public Vector3[] Normals { get; }
+
+    /// <summary>Three corners per triangle.</summary>
+    public ushort[] Indices { get; }
+
+    /// <summary>The triangles as a plain list of their corners' positions, three per triangle.</summary>
+    public Vector3[] Corners { get; }
 
     public static readonly ShapeMesh Cube = BuildCube();
     public static readonly ShapeMesh Sphere = BuildCapsule(0f, 8, 4);
@@ -49,30 +60,9 @@ internal sealed class ShapeMesh
         _ => 0.8661f, // cube; the cylinder's 0.7072 fits inside it too
     };
 
-    private sealed class Builder
-    {
-        public readonly List<Vector3> P = new(), N = new();
-
-        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
-        {
-            // Keep every triangle counter-clockwise about its outward normal.
-            if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f) (b, c, nb, nc) = (c, b, nc, nb);
-            P.Add(a); P.Add(b); P.Add(c);
-            N.Add(na); N.Add(nb); N.Add(nc);
-        }
-
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
-        {
-            Tri(a, b, c, na, nb, nc);
-            Tri(a, c, d, na, nc, nd);
-        }
-
-        public ShapeMesh Build() => new(P.ToArray(), N.ToArray());
-    }
-
     private static ShapeMesh BuildCube()
     {
-        var b = new Builder();
+        var b = new ShapeMeshBuilder();
         Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
         for (int i = 0; i < 3; i++)
         {
@@ -86,20 +76,21 @@ internal sealed class ShapeMesh
                 b.Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, nn, nn, nn, nn);
             }
         }
-        return b.Build();
+        return new ShapeMesh(b);
     }
 
     private static ShapeMesh BuildPlane()
     {
-        var b = new Builder();
+        var b = new ShapeMeshBuilder();
         var n = Vector3.UnitY;
         b.Quad(new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f), n, n, n, n);
-        return b.Build();
+        return new ShapeMesh(b);
     }
 
+    /// <summary>A cylinder of diameter 1 and height 1 about the y axis: its side, then its two caps.</summary>
     private static ShapeMesh BuildCylinder(int slices)
     {
-        var b = new Builder();
+        var b = new ShapeMeshBuilder();
         var top = new Vector3(0f, 0.5f, 0f);
         var bottom = -top;
         for (int i = 0; i < slices; i++)
@@ -109,10 +100,14 @@ internal sealed class ShapeMesh
             var p0 = d0 * 0.5f;
             var p1 = d1 * 0.5f;
             b.Quad(p0 + bottom, p1 + bottom, p1 + top, p0 + top, d0, d1, d1, d0);
-            b.Tri(top, p0 + top, p1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-            b.Tri(bottom, p1 + bottom, p0 + bottom, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
         }
-        return b.Build();
+        foreach (var cap in new[] { top, bottom })
+        {
+            var n = Vector3.Normalize(cap);
+            for (int i = 0; i < slices; i++)
+                b.Tri(cap, Around(i, slices) * 0.5f + cap, Around(i + 1, slices) * 0.5f + cap, n, n, n);
+        }
+        return new ShapeMesh(b);
     }
 
     /// <summary>
@@ -121,7 +116,7 @@ internal sealed class ShapeMesh
     /// </summary>
     private static ShapeMesh BuildCapsule(float halfLength, int slices, int ringsPerCap)
     {
-        var b = new Builder();
+        var b = new ShapeMeshBuilder();
         // Latitudes from the top pole (+90°) to the bottom (-90°); the equator appears twice when the
         // capsule has a straight middle, once for each cap.
         var lats = new List<(float angle, float yOffset)>();
@@ -145,7 +140,7 @@ internal sealed class ShapeMesh
                 else b.Quad(P(n00, y0), P(n01, y0), P(n11, y1), P(n10, y1), n00, n01, n11, n10);
             }
         }
-        return b.Build();
+        return new ShapeMesh(b);
     }
 
     private static Vector3 Around(int i, int slices)
