@@ -390,7 +390,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (ref readonly var p in effect.Particles)
         {
-            var color = Rgba.From(effect.ColorAt(p.StartColor, p.NormalizedAge));
+            var color = Rgba.From(effect.ColorOf(p));
             if (color.A == 0) continue;
             var r = view.Right * (p.Size * 0.5f);
             var u = view.Up * (p.Size * 0.5f);

@@ -20,11 +20,8 @@ public struct Particle
     /// <summary>Diameter in world units.</summary>
     public float Size;
 
-    /// <summary>The effect's start colour when it was born.</summary>
+    /// <summary>The effect's start colour when it was born (the colour to draw is <see cref="ParticleEffect.ColorOf"/>).</summary>
     public Color StartColor;
-
-    /// <summary>The colour to draw now: the start colour times the colour over lifetime.</summary>
-    public Color Color;
 
     /// <summary>Age as a fraction of the lifetime, 0..1.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;

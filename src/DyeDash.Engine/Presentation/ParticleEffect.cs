@@ -7,7 +7,8 @@ namespace DyeDash.Engine.Presentation;
 /// space each frame after the per-frame hooks, at the frame time times <see cref="PlaybackSpeed"/>.
 /// New particles leave the object's position in a cone around its forward axis (+z rotated into the
 /// world). Each particle is drawn in its start colour times <see cref="ColorOverLifetime"/> at its
-/// age when that is enabled. The window reads <see cref="Particles"/> without copying.
+/// age when that is enabled (<see cref="ColorOf"/>, worked out when the particle is drawn). The
+/// window reads <see cref="Particles"/> without copying.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -94,6 +95,9 @@ public sealed class ParticleEffect : Component
         ColorOverLifetimeEnabled = true;
     }
 
+    /// <summary>The colour <paramref name="particle"/> shows now: its start colour times the colour over lifetime at its age.</summary>
+    public Color ColorOf(in Particle particle) => ColorAt(particle.StartColor, particle.NormalizedAge);
+
     /// <summary>The colour a particle of the given start colour shows at <paramref name="normalizedAge"/> (0..1).</summary>
     public Color ColorAt(Color start, float normalizedAge)
     {
@@ -147,7 +151,6 @@ public sealed class ParticleEffect : Component
             }
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            p.Color = ColorAt(p.StartColor, p.NormalizedAge);
             i++;
         }
     }
@@ -180,13 +183,15 @@ public sealed class ParticleEffect : Component
     private void Emit(int n)
     {
         if (n <= 0) return;
-        EnsureCapacity();
+        int max = Math.Max(0, MaxParticles);
+        if (_count > max) _count = max;
         var random = _random ??= new SeededRandom(Seed != 0 ? Seed : Scene.Presentation.NextEffectSeed());
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         float cone = Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f);
-        for (int k = 0; k < n && _count < _particles.Length; k++)
+        for (int k = 0; k < n && _count < max; k++)
         {
+            if (_count == _particles.Length) Grow(max, n - k);
             float theta = random.Range(0f, cone), phi = random.Range(0f, 2f * MathF.PI);
             float ring = MathF.Sqrt(random.Value) * MathF.Max(0f, ShapeRadius);
             var dirLocal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));
@@ -198,18 +203,24 @@ public sealed class ParticleEffect : Component
                 Lifetime = MathF.Max(StartLifetime, 1e-3f),
                 Size = StartSize,
                 StartColor = StartColor,
-                Color = ColorAt(StartColor, 0f),
             };
         }
     }
 
-    private void EnsureCapacity()
+    // Room for more particles: enough for what the effect keeps alive when it plays steadily (a
+    // burst and a lifetime's emission) and at least the particles about to be made, never more than
+    // the most it may have. Rooms come from the scene's shelf and go back to it when the effect is
+    // switched off, so effects that come and go (a bucket's trail, a splash) allocate nothing
+    // once the shelf holds a room of their size.
+    private void Grow(int max, int wanted)
     {
-        int max = Math.Max(0, MaxParticles);
-        if (_particles.Length == max) return;
-        var next = new Particle[max];
-        _count = Math.Min(_count, max);
+        float lifetime = MathF.Max(StartLifetime, 1e-3f);
+        float bursts = Looping ? MathF.Ceiling(lifetime / MathF.Max(Duration, 1e-3f)) + 1f : 1f;
+        float steady = MathF.Max(0f, Burst) * bursts + MathF.Max(0f, EmissionRate) * lifetime;
+        long room = Math.Max(Math.Max((long)_particles.Length * 2, _count + (long)wanted), (long)MathF.Min(steady + 1f, max));
+        var next = Scene.Presentation.RentParticles((int)Math.Min(room, max));
         Array.Copy(_particles, next, _count);
+        Scene.Presentation.ReturnParticles(_particles);
         _particles = next;
     }
 
@@ -236,6 +247,8 @@ public sealed class ParticleEffect : Component
         Scene.Presentation.Remove(this);
         IsPlaying = false;
         Clear();
+        Scene.Presentation.ReturnParticles(_particles);
+        _particles = [];
     }
 
     /// <inheritdoc/>

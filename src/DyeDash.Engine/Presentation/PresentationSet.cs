@@ -92,6 +92,30 @@ public sealed class PresentationSet
     /// <summary>A fresh seed for a particle effect's own random source (deterministic per scene).</summary>
     internal ulong NextEffectSeed() => 0x5EED_0000UL + ++_effectSeeds;
 
+    // Particle rooms that effects gave back when they were switched off, kept across reloads.
+    private readonly List<Particle[]> _particleShelf = new();
+    private const int ShelfLimit = 64;
+
+    /// <summary>A room for <paramref name="capacity"/> particles: one given back earlier, or a new one.</summary>
+    internal Particle[] RentParticles(int capacity)
+    {
+        for (int i = _particleShelf.Count - 1; i >= 0; i--)
+        {
+            var room = _particleShelf[i];
+            if (room.Length < capacity || room.Length > capacity * 2) continue;
+            _particleShelf[i] = _particleShelf[^1];
+            _particleShelf.RemoveAt(_particleShelf.Count - 1);
+            return room;
+        }
+        return new Particle[capacity];
+    }
+
+    /// <summary>Takes back a room that an effect no longer uses (its particles are dead).</summary>
+    internal void ReturnParticles(Particle[] room)
+    {
+        if (room.Length > 0 && _particleShelf.Count < ShelfLimit) _particleShelf.Add(room);
+    }
+
     internal void Add(Renderer r) => _renderers.Add(r);
     internal void Remove(Renderer r) => _renderers.Remove(r);
     internal void Add(ParticleEffect p) => _particles.Add(p);

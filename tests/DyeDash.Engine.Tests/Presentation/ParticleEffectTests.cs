@@ -68,7 +68,7 @@ public class ParticleEffectTests
         foreach (var p in fx.Particles)
         {
             float t = p.NormalizedAge;
-            Assert.Equal(new Color(0.2f, 0.3f, 1f, 1f - t), p.Color, new ColorNear());
+            Assert.Equal(new Color(0.2f, 0.3f, 1f, 1f - t), fx.ColorOf(p), new ColorNear());
             // Emitted along the object's forward axis, here straight up.
             Assert.True(MathF.Abs(p.Position.Y - (1f + 2f * p.Age)) < 1e-3f && MathF.Abs(p.Position.X) < 1e-4f && MathF.Abs(p.Position.Z) < 1e-4f);
         }
