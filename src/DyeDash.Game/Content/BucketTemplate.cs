@@ -5,7 +5,11 @@ using static DyeDash.Game.Content.Shapes;
 
 namespace DyeDash.Game.Content;
 
-/// <summary>A dye bucket: a pail in its owner's colour, its liquid, a handle and a trail effect for its flight.</summary>
+/// <summary>
+/// A dye bucket: a pail in its owner's colour, its liquid, a handle and a trail effect for its flight.
+/// The pail, liquid and handle hang from a "Model" child, the part that bobs; the bucket itself, with
+/// its trigger, stands still while it waits (see <see cref="Dye.DyeAnim"/>).
+/// </summary>
 public static class BucketTemplate
 {
     /// <summary>The template.</summary>
@@ -17,8 +21,10 @@ public static class BucketTemplate
         root.Tag = "Dye";
         root.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.35f, 0f), Size = V(0.8f, 0.8f, 0.8f) });
         var dye = root.AddComponent<Dye.Dye>();
-        root.AddComponent<Dye.DyeAnim>();
-        var t = root.Transform;
+        var bob = root.AddComponent<Dye.DyeAnim>();
+        var model = Empty(scene, "Model", root.Transform, V(0f, 0f, 0f)).Transform;
+        bob.model = model;
+        var t = model;
 
         var pail = Mesh(scene, "Pail", t, PrimitiveShape.Cylinder, V(0f, 0.3f, 0f), V(0.55f, 0.6f, 0.55f), Color.White);
         var rim = Mesh(scene, "Rim", t, PrimitiveShape.Cylinder, V(0f, 0.6f, 0f), V(0.6f, 0.06f, 0.6f), Color.White);
@@ -34,7 +40,7 @@ public static class BucketTemplate
         dye.dyeColors.Add(rim);
         dye.dyeLiquid.Add(liquid);
         dye.dyeLiquidOpaque.Add(opaque);
-        var trail = Particles(scene, "Trail", t, V(0f, 0.6f, 0f), Color.White, playOnAwake: true);
+        var trail = Particles(scene, "Trail", root.Transform, V(0f, 0.6f, 0f), Color.White, playOnAwake: true);
         trail.SceneObject.SetActive(false);
         dye.particle = trail.SceneObject;
         return root;

@@ -51,7 +51,9 @@ public sealed class Dye : Component
     /// </summary>
     public void Collect(float yCoord, Vector3 scale, SceneObject container)
     {
-        GetComponent<DyeAnim>()?.StopAllRoutines();
+        var bob = GetComponent<DyeAnim>();
+        bob?.StopAllRoutines();
+        bob?.Settle();
         if (LevelController.instance is not { dyeCollectAnim: true })
         {
             SceneObject.SetActive(false);

@@ -5,9 +5,18 @@ using DyeDash.Engine.Routines;
 
 namespace DyeDash.Game.Dye;
 
-/// <summary>The idle bobbing of a waiting bucket.</summary>
+/// <summary>
+/// The idle bobbing of a waiting bucket. What bobs is the bucket's <see cref="model"/>, the part that
+/// is drawn: the bucket itself, with its trigger, keeps its grid place, so a waiting bucket costs the
+/// physics nothing. The bob is 0.2 units high and the runners' capsules reach well above and below
+/// the trigger either way, so the bob never decided who touches a bucket. Without a model the
+/// bucket itself bobs.
+/// </summary>
 public sealed class DyeAnim : Component
 {
+    /// <summary>The drawn part of the bucket that bobs (a child of the bucket), or null to bob the bucket itself.</summary>
+    public Transform? model;
+
     /// <summary>Height of the bob, world units.</summary>
     public float upDistAmount = 0.2f;
 
@@ -42,10 +51,22 @@ public sealed class DyeAnim : Component
     /// <summary>Stops the latest bobbing routine (its handle stays).</summary>
     public void StopAnimation() => StopRoutine(dyeAnim);
 
+    /// <summary>
+    /// Brings the bucket to where its model stands and the model back into the bucket, so that a
+    /// bucket picked up mid-bob leaves from where it was seen (call it once the bob has stopped).
+    /// </summary>
+    public void Settle()
+    {
+        if (model is null || model.Parent != Transform || model.LocalPosition == Vector3.Zero) return;
+        var seen = model.Position;
+        model.LocalPosition = Vector3.Zero;
+        Transform.Position = seen;
+    }
+
     /// <summary>The bobbing routine: up by <see cref="upDistAmount"/> and back, for ever.</summary>
     public IEnumerator DyeAnimation()
     {
-        var t = Transform;
+        var t = model is { } m && m.Parent == Transform ? m : Transform;
         var start = t.Position;
         var upCoord = new Vector3(start.X, upYCoord, start.Z);
         var initialCoord = start;

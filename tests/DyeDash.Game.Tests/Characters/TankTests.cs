@@ -140,13 +140,43 @@ public class TankTests
         var bob = bucket.GetComponent<DyeAnim>()!;
         // The grid starts a bob before the bucket's first frame; the first frame replaces it.
         bob.StartAnimation();
+        var model = bob.model!;
+        var trigger = bucket.GetComponent<BoxCollider>()!;
+        var still = trigger.Bounds;
         float top = 0f;
         for (int i = 0; i < 240; i++)
         {
             arena.Host.Step();
-            top = MathF.Max(top, bucket.Transform.Position.Y);
-            Assert.InRange(bucket.Transform.Position.Y, -1e-4f, 0.2f + 1e-4f);
+            top = MathF.Max(top, model.Position.Y);
+            Assert.InRange(model.Position.Y, -1e-4f, 0.2f + 1e-4f);
+            // The drawn bucket bobs; the bucket and its trigger keep their grid place.
+            Assert.Equal(Ahead, bucket.Transform.Position);
+            Assert.Equal(still, trigger.Bounds);
         }
         Assert.InRange(top, 0.19f, 0.2001f);
+    }
+
+    [Fact]
+    public void ABucketPickedUpMidBobIsTakenFromWhereItWasDrawn()
+    {
+        // Without the flight the bucket stays where it was picked up: that is where its model was.
+        var arena = new Arena(collectAnim: false);
+        var player = arena.Player(Vector3.Zero, 0f);
+        var bucket = arena.Bucket(0, Ahead);
+        var model = bucket.GetComponent<DyeAnim>()!.model!;
+        Vector3 seen = default;
+        arena.Host.FrameEnded = () => { if (player.collectedDyes.Count == 0) seen = model.Position; };
+        arena.Host.Step(20);
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 120));
+        Assert.True(seen.Y > 0.05f, "picked up while off the ground");
+        Assert.Equal(seen, bucket.Transform.Position);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        // Given back, it waits at its grid place again and its bob starts over from there.
+        player.RecycleDyes();
+        Assert.Equal(Ahead, bucket.Transform.Position);
+        Assert.Equal(0f, model.LocalPosition.X);
+        Assert.Equal(0f, model.LocalPosition.Z);
+        Assert.InRange(model.LocalPosition.Y, 0f, 0.01f);
     }
 }
