@@ -70,20 +70,25 @@ public sealed class DyeAnim : Component
         var start = t.Position;
         var upCoord = new Vector3(start.X, upYCoord, start.Z);
         var initialCoord = start;
+        // The model's world place is kept here rather than read back from its transform each frame:
+        // nothing else moves it while it bobs, and the bucket it hangs from stands still.
+        var p = start;
         while (true)
         {
-            while (StepToward(t, upCoord)) yield return null;
-            while (StepToward(t, initialCoord)) yield return null;
+            while (StepToward(t, ref p, upCoord)) yield return null;
+            while (StepToward(t, ref p, initialCoord)) yield return null;
             yield return null;
         }
     }
 
-    // One step of the bob toward target; false once the bucket is within reach of it.
-    private bool StepToward(Transform t, Vector3 target)
+    // One step of the bob toward target; false once the bobbing part is within reach of it.
+    private bool StepToward(Transform t, ref Vector3 p, Vector3 target)
     {
-        var p = t.Position;
+        if (t == Transform) p = t.Position;
         if (Vector3.DistanceSquared(p, target) <= Near * Near) return false;
-        t.Position = Vector3.Lerp(p, target, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
+        p = Vector3.Lerp(p, target, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
+        if (t == Transform) t.Position = p;
+        else t.LocalPosition = Transform.InverseTransformPoint(p);
         return true;
     }
 
