@@ -10,7 +10,10 @@ namespace DyeDash.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new(2);
+    // The body running now (the innermost nested one) and, only once a step has nested a body, the
+    // bodies waiting for it to end.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal List<Routine>? Waiters;
     internal long ResumeFrame;
     internal double ResumeTime;
@@ -21,7 +24,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Frames.Push(body);
+        Top = body;
     }
 
     /// <summary>The component that owns the routine.</summary>

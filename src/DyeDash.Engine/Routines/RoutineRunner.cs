@@ -31,7 +31,7 @@ internal sealed class RoutineRunner
         if (!owner.SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"'{owner.SceneObject.Name}' is inactive; {owner.GetType().Name} cannot start a routine.");
         var r = new Routine(owner, body);
-        owner.Routines.Add(r);
+        (owner.Routines ??= new List<Routine>()).Add(r);
         return r;
     }
 
@@ -49,7 +49,7 @@ internal sealed class RoutineRunner
         {
             while (true)
             {
-                var top = r.Frames.Peek();
+                var top = r.Top!;
                 bool moved;
                 try { moved = top.MoveNext(); }
                 catch (Exception e)
@@ -61,8 +61,8 @@ internal sealed class RoutineRunner
                 if (r.StopRequested) { Finish(r, stopped: true); return; }
                 if (!moved)
                 {
-                    r.Frames.Pop();
-                    if (r.Frames.Count == 0) { Finish(r, stopped: false); return; }
+                    if (r.Outer is not { Count: > 0 } outer) { Finish(r, stopped: false); return; }
+                    r.Top = outer.Pop();
                     continue;
                 }
                 switch (top.Current)
@@ -87,7 +87,8 @@ internal sealed class RoutineRunner
                         (other.Waiters ??= new List<Routine>()).Add(r);
                         return;
                     case IEnumerator nested:
-                        r.Frames.Push(nested);
+                        (r.Outer ??= new Stack<IEnumerator>(2)).Push(top);
+                        r.Top = nested;
                         continue;
                     default:
                         WaitFrame(r);
@@ -114,10 +115,10 @@ internal sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        int n = owner.Routines.Count;
-        if (n == 0) return;
+        if (owner.Routines is not { Count: > 0 } routines) return;
+        int n = routines.Count;
         if (_stopScratch.Length < n) _stopScratch = new Routine[Math.Max(n, _stopScratch.Length * 2)];
-        owner.Routines.CopyTo(_stopScratch);
+        routines.CopyTo(_stopScratch);
         for (int i = 0; i < n; i++) { Stop(_stopScratch[i]); _stopScratch[i] = null!; }
     }
 
@@ -127,8 +128,9 @@ internal sealed class RoutineRunner
         r.IsRunning = false;
         r.WasStopped = stopped;
         r.Kind = WaitKind.None;
-        r.Frames.Clear();
-        r.Owner.Routines.Remove(r);
+        r.Top = null;
+        r.Outer?.Clear();
+        r.Owner.Routines?.Remove(r);
         if (r.Waiters is { } waiters)
         {
             r.Waiters = null;

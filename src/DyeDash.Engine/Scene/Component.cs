@@ -30,7 +30,8 @@ public abstract class Component
     internal bool InStartQueue;
     internal bool InUpdateList;
     internal bool InLateUpdateList;
-    internal readonly List<Routines.Routine> Routines = new();
+    // Made when the component starts its first routine: most never do.
+    internal List<Routines.Routine>? Routines;
     internal FrameHooks HookMask;
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;

@@ -16,7 +16,18 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingUpdate = new();
     private readonly List<Component> _pendingLateUpdate = new();
 
+    // Lists lent to one walk each (a hook called during a walk may start another), kept for reuse.
+    private readonly Stack<List<Component>> _spareLists = new();
+
     public Lifecycle(Scene scene) => _scene = scene;
+
+    private List<Component> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
+    }
 
     /// <summary>While above zero, new components wait for the builder to finish before they wake.</summary>
     public int ConstructionDepth;
@@ -36,10 +47,18 @@ internal sealed class Lifecycle
         while (_pendingAwake.Count > 0)
         {
             // A snapshot of its own: an Awake may build or activate objects, which wakes them at once.
-            var batch = _pendingAwake.ToArray();
+            var batch = RentList();
+            batch.AddRange(_pendingAwake);
             _pendingAwake.Clear();
-            foreach (var c in batch)
-                if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+            try
+            {
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    var c = batch[i];
+                    if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+                }
+            }
+            finally { ReturnList(batch); }
         }
     }
 
@@ -89,21 +108,29 @@ internal sealed class Lifecycle
             return;
         }
         // Each activation walks its own list: a hook it calls may activate or deactivate more.
-        var comps = new List<Component>();
+        var comps = RentList();
         CollectTree(root, comps);
-        foreach (var c in comps)
-            if (c.SceneObject.ActiveInHierarchy) Wake(c);
+        try
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].SceneObject.ActiveInHierarchy) Wake(comps[i]);
+        }
+        finally { ReturnList(comps); }
     }
 
     public void DeactivateTree(SceneObject root)
     {
-        var comps = new List<Component>();
+        var comps = RentList();
         CollectTree(root, comps);
-        foreach (var c in comps)
+        try
         {
-            Disable(c);
-            _scene.RoutineRunner.StopAll(c);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Disable(comps[i]);
+                _scene.RoutineRunner.StopAll(comps[i]);
+            }
         }
+        finally { ReturnList(comps); }
     }
 
     /// <summary>
@@ -113,8 +140,9 @@ internal sealed class Lifecycle
     private static void CollectTree(SceneObject root, List<Component> into)
     {
         into.AddRange(root.Components);
-        foreach (var t in root.Transform.Children)
-            if (t.SceneObject.ActiveSelf) CollectTree(t.SceneObject, into);
+        var children = root.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) CollectTree(children[i].SceneObject, into);
     }
 
     public void Destroy(Component c)

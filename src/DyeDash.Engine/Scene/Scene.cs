@@ -162,7 +162,8 @@ public sealed class Scene
     private void DestroyTree(SceneObject o)
     {
         for (int i = o.Components.Count - 1; i >= 0; i--) Lifecycle.Destroy(o.Components[i]);
-        foreach (var c in o.Transform.Children) DestroyTree(c.SceneObject);
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);
         o.IsDestroyed = true;
     }
 
@@ -198,9 +199,10 @@ public sealed class Scene
         static SceneObject? Find(SceneObject o, string name)
         {
             if (o.Name == name) return o;
-            foreach (var c in o.Transform.Children)
+            var children = o.Transform.ChildList;
+            for (int i = 0; i < children.Count; i++)
             {
-                var f = Find(c.SceneObject, name);
+                var f = Find(children[i].SceneObject, name);
                 if (f is not null) return f;
             }
             return null;

@@ -124,9 +124,10 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -143,7 +144,8 @@ public sealed class SceneObject
         {
             if (!inactive && !o.ActiveInHierarchy) return;
             o.GetComponents(list);
-            foreach (var c in o.Transform.Children) Collect(c.SceneObject, list, inactive);
+            var children = o.Transform.ChildList;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, list, inactive);
         }
     }
 

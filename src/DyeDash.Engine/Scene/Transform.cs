@@ -8,7 +8,9 @@ namespace DyeDash.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects have no children: they share one empty list until their first child comes.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -16,7 +18,9 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private Matrix4x4 _worldInverse;
+    // The inverse of the world matrix, made for the transforms whose space points are taken into
+    // (a parent whose children are placed in world space), kept until the placement changes.
+    private Matrix4x4[]? _worldInverse;
     private bool _inverseValid;
     // True once a child has worked out its world placement since this transform last told its
     // children they were stale: only then can a change here have anything below to mark.
@@ -45,6 +49,9 @@ public sealed class Transform
     /// <summary>The direct children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The direct children, for the engine's own walks (indexed, so no enumerator is made).</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>The N-th direct child, counted from 0.</summary>
     public Transform GetChild(int index)
     {
@@ -56,8 +63,8 @@ public sealed class Transform
     /// <summary>The first direct child with the given name, or null.</summary>
     public Transform? Find(string name)
     {
-        foreach (var c in _children)
-            if (c.SceneObject.Name == name) return c;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].SceneObject.Name == name) return _children[i];
         return null;
     }
 
@@ -158,10 +165,11 @@ public sealed class Transform
         {
             // Kept until the world placement changes: objects under a parent that stands still
             // (buckets under their holder) are placed in world space every frame.
-            if (!Matrix4x4.Invert(_world, out _worldInverse)) return Vector3.Zero;
+            _worldInverse ??= new Matrix4x4[1];
+            if (!Matrix4x4.Invert(_world, out _worldInverse[0])) return Vector3.Zero;
             _inverseValid = true;
         }
-        return Vector3.Transform(world, _worldInverse);
+        return Vector3.Transform(world, _worldInverse![0]);
     }
 
     /// <summary>A world direction rotated into local space (no scale).</summary>
@@ -212,7 +220,7 @@ public sealed class Transform
         else _parent._children.Remove(this);
         _parent = parent;
         if (parent is null) SceneObject.Scene.AddRoot(SceneObject);
-        else parent._children.Add(this);
+        else parent.AddChild(this);
 
         if (keepWorld)
         {
@@ -224,6 +232,12 @@ public sealed class Transform
         MarkDirty();
         SceneObject.RefreshActiveInHierarchy();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_children == NoChildren) _children = new List<Transform>(2);
+        _children.Add(child);
     }
 
     /// <summary>Moves this transform to the given index among its siblings.</summary>
