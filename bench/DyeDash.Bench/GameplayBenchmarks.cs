@@ -21,17 +21,22 @@ public static class GameplayBenchmarks
         int last = catalogue.Levels.Count - 1;
         int rounds = BenchRunner.Pick(5, 1);
 
-        // Warm up: one level of each kind, so the timed levels run compiled code.
-        Play(catalogue, last, FirstSeed - 1);
+        // Warm up, so that the timed levels run the code the JIT settles on: a level keeps asking for
+        // methods it has not run yet, which holds their optimised versions back for a while.
+        for (int w = 0; w < BenchRunner.Pick(3, 1); w++) Play(catalogue, last, FirstSeed - 1 - (ulong)w);
 
         var speeds = new List<double>();
         long frames = 0, bytes = 0;
         int gen2 = 0;
         for (int r = 0; r < rounds; r++)
         {
+            // A level's bytes are counted as a level played in a row has them: its set-up on its
+            // first frame, its frames, and the reload that ends it (which builds the next level's
+            // scene); the runner's first build of the scene is not one of them.
+            var runner = Runner(catalogue, last, FirstSeed + (ulong)r);
             int gen2Before = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var result = Play(catalogue, last, FirstSeed + (ulong)r);
+            var result = runner.RunOne();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             gen2 += GC.CollectionCount(2) - gen2Before;
             frames += result.Frames;
@@ -42,7 +47,7 @@ public static class GameplayBenchmarks
         yield return new BenchLine("level_sim_speed_one_core", median, "x real time",
             $"median of {rounds} runs of the last level (four rivals), {1e6 / (median * 60):0.0} us/frame; goal >= 1000");
         yield return new BenchLine("level_alloc_per_frame", bytes / (double)frames, "bytes/frame",
-            $"whole levels including set-up and reload; goal < 256; {gen2} gen-2 collections");
+            $"whole levels as played in a row: set-up, frames and the reload that ends each; goal < 256; {gen2} gen-2 collections");
 
         // All cores: one level per core at once.
         int cores = Environment.ProcessorCount;
@@ -55,11 +60,12 @@ public static class GameplayBenchmarks
             $"{all.Count} levels in parallel on {cores} cores");
     }
 
-    private static LevelResult Play(LevelCatalogue catalogue, int level, ulong seed)
+    private static LevelResult Play(LevelCatalogue catalogue, int level, ulong seed) => Runner(catalogue, level, seed).RunOne();
+
+    private static LevelRunner Runner(LevelCatalogue catalogue, int level, ulong seed)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(LevelController.LevelCountKey, level);
-        var runner = new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = seed }, autoplay: true);
-        return runner.RunOne();
+        return new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = seed }, autoplay: true);
     }
 }
