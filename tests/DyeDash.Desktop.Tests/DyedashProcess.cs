@@ -71,6 +71,9 @@ internal static class DyedashProcess
         private readonly Task<string> _stderr = p.StandardError.ReadToEndAsync();
         private Result? _result;
 
+        /// <summary>The program's process id.</summary>
+        public int Id => p.Id;
+
         /// <summary>Sends the program a signal by its number (kill -s), as a terminal or a session manager would.</summary>
         public void Signal(string name)
         {
