@@ -149,10 +149,21 @@ public sealed class PaintableTexture : Component
     {
         if (_texels is null)
         {
-            _texels = new Rgba32[_width * _height];
+            _texels = TexelShelf.Take(_width * _height);
             Array.Fill(_texels, Rgba32.FromColor(_baseColor));
         }
         return _texels;
+    }
+
+    /// <summary>
+    /// Destroyed (its scene is being rebuilt, or the object removed): the texels go back to the shelf
+    /// for the next texture of this size. Read again, the texture starts over from its base colour.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (_texels is null) return;
+        TexelShelf.Give(_texels);
+        _texels = null;
     }
 
     private void Fill(Rgba32 t, bool countChange)

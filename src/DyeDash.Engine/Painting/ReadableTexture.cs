@@ -15,7 +15,19 @@ public sealed class ReadableTexture
         PaintableTexture.CheckSize(width, height);
         Width = width;
         Height = height;
-        _texels = new Rgba32[width * height];
+        _texels = TexelShelf.Take(width * height);
+        Array.Clear(_texels);
+    }
+
+    /// <summary>
+    /// Gives the copy's pixels back for later copies to reuse (when its owner is done with it, as a
+    /// tile whose scene is rebuilt): the copy is then empty, 0 x 0, until the next copy fills it.
+    /// </summary>
+    public void Recycle()
+    {
+        TexelShelf.Give(_texels);
+        _texels = [];
+        Width = Height = 0;
     }
 
     /// <summary>Width in pixels.</summary>
@@ -86,7 +98,11 @@ public sealed class ReadableTexture
     {
         ArgumentNullException.ThrowIfNull(source);
         var from = source.Texels;
-        if (_texels.Length != from.Length) _texels = new Rgba32[from.Length];
+        if (_texels.Length != from.Length)
+        {
+            TexelShelf.Give(_texels);
+            _texels = TexelShelf.Take(from.Length);
+        }
         Width = source.Width;
         Height = source.Height;
         SourceVersion = source.Version;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -30,7 +31,9 @@ internal readonly record struct GridHit(Collider Collider, Bounds Bounds, bool M
 /// order, so neighbouring cells sit side by side in memory. Cells outside the block (far-flung
 /// colliders, or ground covered after the last layout) are kept in a hashed table. A cell that
 /// outgrows its room gets an array of its own. Cells are kept once made, so a steady scene
-/// allocates nothing.
+/// allocates nothing. The block and its shared array are borrowed from the process's array pools
+/// and given back when the grid is laid out anew or cleared, so the layouts of stage after stage
+/// and level after level reuse the same memory.
 /// </remarks>
 internal sealed class SpatialGrid
 {
@@ -83,7 +86,10 @@ internal sealed class SpatialGrid
     private readonly Dictionary<long, GridCell> _cells = new(KeyHasher.Instance);
     private CellList _large = CellList.Own(4);
     private GridCell[] _dense = [];
+    private Entry[] _densePool = [];
     private int _denseX0, _denseZ0, _denseW, _denseD;
+    private readonly Dictionary<long, (int Solids, int Triggers)> _counts = new(KeyHasher.Instance);
+    private readonly List<(int Cell, int Count)> _xs = new(), _zs = new();
     private float _cellSize;
     private float _inverse;
     private int _cellsMadeSinceRebuild;
@@ -214,9 +220,17 @@ internal sealed class SpatialGrid
     {
         _cells.Clear();
         _large = CellList.Own(4);
-        _dense = [];
-        _denseW = _denseD = 0;
+        GiveBackDense();
         _cellsMadeSinceRebuild = 0;
+    }
+
+    private void GiveBackDense()
+    {
+        if (_dense.Length > 0) ArrayPool<GridCell>.Shared.Return(_dense, clearArray: true);
+        if (_densePool.Length > 0) ArrayPool<Entry>.Shared.Return(_densePool, clearArray: true);
+        _dense = [];
+        _densePool = [];
+        _denseW = _denseD = 0;
     }
 
     /// <summary>
@@ -233,7 +247,8 @@ internal sealed class SpatialGrid
     /// </summary>
     public void Rebuild(List<Collider> colliders)
     {
-        var counts = new Dictionary<long, (int Solids, int Triggers)>(_cells.Count + 16, KeyHasher.Instance);
+        var counts = _counts;
+        counts.Clear();
         foreach (var c in colliders)
         {
             var r = RangeOf(c.CachedBounds);
@@ -255,6 +270,7 @@ internal sealed class SpatialGrid
         }
         foreach (var c in colliders) { c.Cells.InGrid = false; Insert(c); }
         _cellsMadeSinceRebuild = 0;
+        counts.Clear();
     }
 
     /// <summary>
@@ -265,8 +281,10 @@ internal sealed class SpatialGrid
     private void LayOutDense(Dictionary<long, (int Solids, int Triggers)> counts)
     {
         if (counts.Count == 0) return;
-        var xs = new List<(int Cell, int Count)>(counts.Count);
-        var zs = new List<(int Cell, int Count)>(counts.Count);
+        var xs = _xs;
+        var zs = _zs;
+        xs.Clear();
+        zs.Clear();
         long filed = 0;
         foreach (var kv in counts)
         {
@@ -280,7 +298,9 @@ internal sealed class SpatialGrid
         long w = (long)x1 - x0 + 1, d = (long)z1 - z0 + 1;
         if (w * d > MaxDenseCells || w * d > 4L * counts.Count + 1024) return;
         _denseX0 = x0; _denseZ0 = z0; _denseW = (int)w; _denseD = (int)d;
-        _dense = new GridCell[w * d];
+        int cells = (int)(w * d);
+        _dense = ArrayPool<GridCell>.Shared.Rent(cells);
+        Array.Clear(_dense, 0, cells);
         long total = 0;
         foreach (var kv in counts)
         {
@@ -290,10 +310,10 @@ internal sealed class SpatialGrid
             cell.Solids.Capacity = kv.Value.Solids;
             cell.Triggers.Capacity = kv.Value.Triggers;
         }
-        for (int i = 0; i < _dense.Length; i++) total += _dense[i].Solids.Capacity + _dense[i].Triggers.Capacity + 2 * Slack;
-        var pool = new Entry[total];
+        for (int i = 0; i < cells; i++) total += _dense[i].Solids.Capacity + _dense[i].Triggers.Capacity + 2 * Slack;
+        var pool = _densePool = ArrayPool<Entry>.Shared.Rent((int)total);
         int start = 0;
-        for (int i = 0; i < _dense.Length; i++)
+        for (int i = 0; i < cells; i++)
         {
             ref var cell = ref _dense[i];
             cell.Solids = Slice(pool, ref start, cell.Solids.Capacity + Slack);

@@ -27,8 +27,20 @@ public sealed class Gradient
     {
         ArgumentNullException.ThrowIfNull(colorKeys);
         ArgumentNullException.ThrowIfNull(alphaKeys);
-        _colorKeys = colorKeys.Select(k => k with { Time = Clamp01(k.Time) }).OrderBy(k => k.Time).ToArray();
-        _alphaKeys = alphaKeys.Select(k => k with { Time = Clamp01(k.Time) }).OrderBy(k => k.Time).ToArray();
+        var colors = colorKeys as IReadOnlyList<GradientColorKey> ?? colorKeys.ToArray();
+        _colorKeys = new GradientColorKey[colors.Count];
+        for (int i = 0; i < colors.Count; i++) Insert(_colorKeys, i, colors[i] with { Time = Clamp01(colors[i].Time) }, static k => k.Time);
+        var alphas = alphaKeys as IReadOnlyList<GradientAlphaKey> ?? alphaKeys.ToArray();
+        _alphaKeys = new GradientAlphaKey[alphas.Count];
+        for (int i = 0; i < alphas.Count; i++) Insert(_alphaKeys, i, alphas[i] with { Time = Clamp01(alphas[i].Time) }, static k => k.Time);
+    }
+
+    // Puts key in place among the first n (already in order), after those of the same time.
+    private static void Insert<T>(T[] keys, int n, T key, Func<T, float> time)
+    {
+        int i = n;
+        while (i > 0 && time(keys[i - 1]) > time(key)) { keys[i] = keys[i - 1]; i--; }
+        keys[i] = key;
     }
 
     /// <summary>The colour at <paramref name="time"/> (clamped to 0..1). Allocates nothing.</summary>

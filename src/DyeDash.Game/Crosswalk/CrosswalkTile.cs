@@ -72,6 +72,9 @@ public sealed class CrosswalkTile : Component
         if (paintableTexture is not null) pixelSize = paintableTexture.Width * paintableTexture.Height;
     }
 
+    /// <summary>The tile is gone (its scene is rebuilt for the next level): its copy's pixels serve the next tiles.</summary>
+    public override void OnDestroy() => myTexture2D?.Recycle();
+
     protected override FrameHooks FrameHooks => FrameHooks.Update;
 
     /// <summary>Each frame: the measurement runs exactly while the tile is being painted and still paintable.</summary>

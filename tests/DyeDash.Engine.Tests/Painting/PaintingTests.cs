@@ -108,6 +108,40 @@ public class PaintingTests
     }
 
     [Fact]
+    public void TexelsGivenBackByADestroyedTextureServeTheNextOneFromItsOwnBaseColour()
+    {
+        // A painted tile and its readable copy go when the scene is rebuilt; the next level's tiles of
+        // that size take their texels over and must show none of the old paint.
+        var rig = Build(16, 16, Vector3.Zero, Quaternion.Identity, Vector3.One,
+            Vector3.Zero, Quaternion.Identity, new Vector3(0.6f, 1f, 0.6f));
+        rig.Host.Step(3);
+        var copy = new ReadableTexture(16, 16);
+        int painted = copy.CopyFromAndCount(rig.Texture, Paint);
+        Assert.InRange(painted, 1, 255);
+        var scene = rig.Host.Scene;
+        scene.Destroy(rig.Texture.SceneObject);
+        copy.Recycle();
+        Assert.Equal(0, copy.PixelCount);
+
+        var fresh = new Color(0.1f, 0.7f, 0.3f, 1f);
+        for (int i = 0; i < 3; i++)
+        {
+            var tile = scene.CreateObject("next tile");
+            var tex = tile.AddComponent<PaintableTexture>();
+            tex.Resize(16, 16);
+            tex.BaseColor = fresh;
+            Assert.Equal(256, tex.CountMatching(fresh));
+            var blank = new ReadableTexture(16, 16);
+            Assert.Equal(256, blank.CountMatching(new Color(0f, 0f, 0f, 0f)));
+            Assert.Equal(256, blank.CopyFromAndCount(tex, fresh));
+            Assert.Equal(0, copy.CopyFromAndCount(tex, Paint));
+            Assert.Equal(256, copy.CountMatching(fresh));
+            scene.Destroy(tile);
+            blank.Recycle();
+        }
+    }
+
+    [Fact]
     public void BoxThatDoesNotReachTheSurfacePaintsNothing()
     {
         // Right above the tile but lifted clear of its surface.

@@ -35,6 +35,15 @@ public class ParticleEffectTests
         Assert.Equal(new Color(0.5f, 0.5f, 0f, 1f), g.Evaluate(0.25f), new ColorNear());
         Assert.Equal(new Color(0f, 0.5f, 0.5f, 1f), g.Evaluate(0.75f), new ColorNear());
         Assert.Equal(Color.White, new Gradient().Evaluate(0.3f));
+
+        // Keys of the same time keep the order they were given in, and times are clamped to 0..1.
+        var red = new Color(1f, 0f, 0f);
+        var green = new Color(0f, 1f, 0f);
+        var step = new Gradient([new GradientColorKey(green, 2f), new GradientColorKey(red, 0.5f), new GradientColorKey(green, 0.5f)], []);
+        Assert.Equal([0.5f, 0.5f, 1f], step.ColorKeys.Select(k => k.Time));
+        Assert.Equal([red, green, green], step.ColorKeys.Select(k => k.Color));
+        Assert.Equal(red, step.Evaluate(0.5f));
+        Assert.Equal(green, step.Evaluate(0.51f));
     }
 
     private static (HeadlessHost, ParticleEffect) Effect(Action<ParticleEffect> setUp)
@@ -92,6 +101,48 @@ public class ParticleEffectTests
         fastHost.Step(240);                               // 10 s of effect time at 2.5x
         Assert.Equal(0, fast.ParticleCount);
         Assert.False(fast.IsEffectAlive);
+    }
+
+    [Fact]
+    public void AnEffectMakesRoomAsItNeedsAndItsRoomServesTheNextEffectWithNoneOfItsParticles()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var blue = new Color(0f, 0f, 1f);
+        ParticleEffect first = null!, second = null!;
+        var host = new HeadlessHost(scene =>
+        {
+            first = scene.CreateObject("first").AddComponent<ParticleEffect>();
+            first.StartColor = red;
+            first.StartLifetime = 1f;
+            first.EmissionRate = 30f;
+            var o = scene.CreateObject("second");
+            second = o.AddComponent<ParticleEffect>();
+            second.StartColor = blue;
+            second.Burst = 12;
+            second.EmissionRate = 0f;
+            second.StartLifetime = 5f;
+            second.PlayOnAwake = true;
+            o.SetActive(false);
+        });
+        first.Play();
+        host.Step(60);
+        Assert.InRange(first.ParticleCount, 28, 31);
+        // Four times the emission after a second: the effect keeps four times as many alive.
+        first.EmissionRate = 120f;
+        host.Step(90);
+        Assert.InRange(first.ParticleCount, 110, 130);
+
+        first.SceneObject.SetActive(false);
+        Assert.Equal(0, second.ParticleCount);
+        Assert.False(second.IsPlaying);
+        second.SceneObject.SetActive(true);
+        Assert.True(second.IsPlaying);
+        Assert.Equal(12, second.ParticleCount);
+        foreach (var p in second.Particles) Assert.Equal(blue, p.StartColor);
+        host.Step(30);
+        Assert.Equal(12, second.ParticleCount);
+        first.SceneObject.SetActive(true);
+        Assert.Equal(0, first.ParticleCount);
     }
 
     [Fact]
