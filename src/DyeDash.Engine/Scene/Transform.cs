@@ -16,12 +16,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private bool _dirty = true;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    // The inverse of the world matrix, made for the transforms whose space points are taken into
-    // (a parent whose children are placed in world space), kept until the placement changes.
-    private Matrix4x4[]? _worldInverse;
-    private bool _inverseValid;
+    private WorldPlacement? _w;
     // True once a child has worked out its world placement since this transform last told its
     // children they were stale: only then can a change here have anything below to mark.
     private bool _childRefreshed;
@@ -102,14 +97,14 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { Refresh(); return _w!.Matrix.Translation; }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { Refresh(); return _w!.Rotation; }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -140,7 +135,7 @@ public sealed class Transform
     }
 
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+    public Matrix4x4 LocalToWorld { get { Refresh(); return _w!.Matrix; } }
 
     /// <summary>The direction the object faces: +z rotated into the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -161,15 +156,16 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        if (!_inverseValid)
+        var w = _w!;
+        if (!w.InverseValid)
         {
             // Kept until the world placement changes: objects under a parent that stands still
             // (buckets under their holder) are placed in world space every frame.
-            _worldInverse ??= new Matrix4x4[1];
-            if (!Matrix4x4.Invert(_world, out _worldInverse[0])) return Vector3.Zero;
-            _inverseValid = true;
+            w.Inverse ??= new Matrix4x4[1];
+            if (!Matrix4x4.Invert(w.Matrix, out w.Inverse[0])) return Vector3.Zero;
+            w.InverseValid = true;
         }
-        return Vector3.Transform(world, _worldInverse![0]);
+        return Vector3.Transform(world, w.Inverse![0]);
     }
 
     /// <summary>A world direction rotated into local space (no scale).</summary>
@@ -273,18 +269,19 @@ public sealed class Transform
     {
         if (!_dirty) return;
         var local = LocalMatrix;
+        var w = _w ??= new WorldPlacement();
         if (_parent is null)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            w.Matrix = local;
+            w.Rotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            w.Matrix = local * _parent.LocalToWorld;
+            w.Rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
             _parent._childRefreshed = true;
         }
-        _inverseValid = false;
+        w.InverseValid = false;
         _dirty = false;
     }
 
@@ -293,4 +290,18 @@ public sealed class Transform
 
     /// <inheritdoc/>
     public override string ToString() => $"Transform({SceneObject.Name})";
+
+    /// <summary>
+    /// The world placement, made the first time anything asks for it: in a run without a window
+    /// most objects (scenery, the parts of models) never are asked, and keep none.
+    /// </summary>
+    private sealed class WorldPlacement
+    {
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public Quaternion Rotation = Quaternion.Identity;
+
+        /// <summary>The inverse of <see cref="Matrix"/>, for the transforms whose space points are taken into (a parent whose children are placed in world space).</summary>
+        public Matrix4x4[]? Inverse;
+        public bool InverseValid;
+    }
 }
