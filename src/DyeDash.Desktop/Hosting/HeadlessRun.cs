@@ -55,7 +55,7 @@ internal static class HeadlessRun
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(setup.Builder, setup.Services(540, 960, options.Seed ?? GameSetup.FixedSeed));
+            host = new HeadlessHost(setup.Builder, setup.Services(540, 960, options.Seed ?? GameSetup.FixedSeed) with { Drawn = false });
             host.Step(frames);
         }
         catch (ComponentFailureException e)

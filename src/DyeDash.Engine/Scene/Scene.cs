@@ -37,6 +37,7 @@ public sealed class Scene
         Analytics = services.Analytics;
         Random = new SeededRandom(services.Seed);
         Screen = new ScreenInfo(services.ScreenWidth, services.ScreenHeight);
+        Drawn = services.Drawn;
         Lifecycle = new Lifecycle(this);
         RoutineRunner = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -61,6 +62,12 @@ public sealed class Scene
 
     /// <summary>The screen (window) size in pixels.</summary>
     public ScreenInfo Screen { get; }
+
+    /// <summary>
+    /// False when no window draws this scene (see <see cref="SceneServices.Drawn"/>): what only the
+    /// picture needs, and nothing the game looks at, may then be left out.
+    /// </summary>
+    public bool Drawn { get; }
 
     /// <summary>Colliders, character movers, trigger volumes and rigid bodies.</summary>
     public PhysicsWorld Physics { get; }

@@ -20,4 +20,10 @@ public sealed record SceneServices
 
     /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// False when no window will draw the scene (levels played headless): builders may then leave out
+    /// what only the picture needs, so long as the game never looks at it (true by default).
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 }

@@ -32,12 +32,13 @@ public sealed class LevelRunner
         ArgumentNullException.ThrowIfNull(catalogue);
         _autoplay = autoplay;
         _maxFrames = (long)Math.Ceiling(maxSimSeconds / HeadlessHost.FrameTime);
+        // Nobody draws these levels: the scene does without what only the picture needs.
         _host = new HeadlessHost(scene =>
         {
             GameScene.Build(scene, catalogue);
             if (autoplay) Autopilot.Attach(scene);
             extend?.Invoke(scene);
-        }, services);
+        }, services with { Drawn = false });
     }
 
     /// <summary>The scene being played.</summary>

@@ -30,6 +30,8 @@ public static class CarTemplates
         root.AddComponent<Car>();
         root.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.8f, 0f), Size = V(1.8f, 1.6f, length) });
         root.AddComponent(new RigidBody { IsKinematic = true });
+        // The body is only looked at (the trigger is the car's own): a scene that no window draws does without it.
+        if (!scene.Drawn) return root;
         var t = root.Transform;
         Mesh(scene, "Body", t, PrimitiveShape.Cube, V(0f, 0.55f, 0f), V(1.7f, height, length), paint);
         Mesh(scene, "Cabin", t, PrimitiveShape.Cube, V(0f, 0.55f + height * 0.5f + 0.3f, -0.15f), V(1.5f, 0.6f, cabinLength), Grey(0.15f));

@@ -64,7 +64,8 @@ public static class GameScene
     private static void BuildSurroundings(Scene scene, Transform environment)
     {
         Mesh(scene, "Grass", environment, PrimitiveShape.Plane, V(0f, -0.12f, 100f), V(140f, 1f, 300f), new Color(0.47f, 0.66f, 0.36f));
-        Scenery.Build(scene, environment);
+        // The town is only looked at: a scene that no window draws does without it.
+        if (scene.Drawn) Scenery.Build(scene, environment);
         var startLine = Mesh(scene, "StartLine", environment, PrimitiveShape.Cube, V(0f, 0.006f, RoadLayout.StartLineZ + 0.8f),
             V(2f * RoadLayout.KerbX - 0.3f, 0.02f, 0.25f), new Color(0.97f, 0.97f, 0.95f));
         startLine.SceneObject.Name = "StartLine";

@@ -1,5 +1,6 @@
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
+using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Content;
@@ -68,5 +69,35 @@ public class LevelRunnerTests
         Assert.Equal(120, result.Frames);
         Assert.Equal(1, settings.GetInt(LevelController.LevelCountKey));
         Assert.Equal(2, runner.RunOne().Level);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void ALevelPlaysTheSameWhetherAWindowDrawsItOrNot(int level)
+    {
+        // The runner's scenes are not drawn and leave out the town and the cars' bodies; a scene
+        // built for a window has them. The game must not tell the difference.
+        var catalogue = GameContent.Load();
+        var settings = new MemorySettingsStore();
+        settings.SetInt(LevelController.LevelCountKey, level);
+        var runner = new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = 3 }, autoplay: true);
+        Assert.False(runner.Scene.Drawn);
+        Assert.Null(runner.Scene.FindObject("Scenery"));
+        var undrawn = runner.RunOne();
+
+        var drawnSettings = new MemorySettingsStore();
+        drawnSettings.SetInt(LevelController.LevelCountKey, level);
+        var host = new HeadlessHost(s => { GameScene.Build(s, catalogue); Autopilot.Attach(s); },
+            new SceneServices { Settings = drawnSettings, Seed = 3 });
+        Assert.True(host.Scene.Drawn);
+        Assert.NotNull(host.Scene.FindObject("Scenery"));
+        Assert.True(host.RunUntil(() => LevelRunner.PanelShown(LevelController.instance), (int)runner.MaxFrames));
+        var drawn = LevelController.instance!;
+        if (level == 5) Assert.NotNull(host.Scene.FindObject("Wheel"));
+
+        Assert.Equal(undrawn.Frames, host.Scene.Time.FrameCount);
+        Assert.Equal(undrawn.Scores, LevelRunner.Scores(drawn));
+        Assert.Equal(undrawn.Won, drawn.winPanel!.ActiveSelf);
     }
 }
