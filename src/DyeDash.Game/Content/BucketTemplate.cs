@@ -8,7 +8,8 @@ namespace DyeDash.Game.Content;
 /// <summary>
 /// A dye bucket: a pail in its owner's colour, its liquid, a handle and a trail effect for its flight.
 /// The pail, liquid and handle hang from a "Model" child, the part that bobs; the bucket itself, with
-/// its trigger, stands still while it waits (see <see cref="Dye.DyeAnim"/>).
+/// its trigger, stands still while it waits (see <see cref="Dye.DyeAnim"/>). In a scene that no window
+/// draws the model is empty and there is no trail.
 /// </summary>
 public static class BucketTemplate
 {
@@ -24,6 +25,9 @@ public static class BucketTemplate
         var bob = root.AddComponent<Dye.DyeAnim>();
         var model = Empty(scene, "Model", root.Transform, V(0f, 0f, 0f)).Transform;
         bob.model = model;
+        // The pail and the trail are only looked at (the game colours them and never reads them back):
+        // a scene that no window draws does without them, and its buckets' lists stay empty.
+        if (!scene.Drawn) return root;
         var t = model;
 
         var pail = Mesh(scene, "Pail", t, PrimitiveShape.Cylinder, V(0f, 0.3f, 0f), V(0.55f, 0.6f, 0.55f), Color.White);

@@ -32,17 +32,20 @@ public static class RoadSegmentTemplate
 
         CrosswalkBuilder.Build(scene, t);
 
-        Mesh(scene, "Asphalt", t, PrimitiveShape.Cube, V(0f, -0.05f, L / 2f), V(2f * RoadLayout.RoadHalfWidth, 0.1f, L), Asphalt);
+        // The asphalt, sidewalks and painted lines are only looked at: a scene that no window draws
+        // does without them (the kerbs, which the runners collide with, stay).
+        bool drawn = scene.Drawn;
+        if (drawn) Mesh(scene, "Asphalt", t, PrimitiveShape.Cube, V(0f, -0.05f, L / 2f), V(2f * RoadLayout.RoadHalfWidth, 0.1f, L), Asphalt);
         foreach (var side in new[] { -1f, 1f })
         {
             string s = side < 0 ? "Left" : "Right";
-            Mesh(scene, "Sidewalk" + s, t, PrimitiveShape.Cube, V(side * (RoadLayout.RoadHalfWidth + 1.3f), 0.05f, L / 2f), V(2.6f, 0.2f, L), Sidewalk);
+            if (drawn) Mesh(scene, "Sidewalk" + s, t, PrimitiveShape.Cube, V(side * (RoadLayout.RoadHalfWidth + 1.3f), 0.05f, L / 2f), V(2.6f, 0.2f, L), Sidewalk);
             var kerb = Mesh(scene, "Kerb" + s, t, PrimitiveShape.Cube, V(side * RoadLayout.KerbX, 0.12f, L / 2f), V(0.25f, 0.24f, L), Kerb);
             // A tall invisible wall on the kerb keeps the runners off the car lanes.
             kerb.SceneObject.AddComponent(new BoxCollider { Size = V(1f, 12f, 1f), Center = V(0f, 5f, 0f) });
-            Mesh(scene, "EdgeLine" + s, t, PrimitiveShape.Cube, V(side * (RoadLayout.RoadHalfWidth - 0.35f), 0.005f, L / 2f), V(0.15f, 0.02f, L), LineWhite);
+            if (drawn) Mesh(scene, "EdgeLine" + s, t, PrimitiveShape.Cube, V(side * (RoadLayout.RoadHalfWidth - 0.35f), 0.005f, L / 2f), V(0.15f, 0.02f, L), LineWhite);
         }
-        for (float z = 2f; z < L; z += 4f)
+        for (float z = 2f; drawn && z < L; z += 4f)
         {
             if (MathF.Abs(z - RoadLayout.CrosswalkZ) < RoadLayout.TileLength) continue;
             Mesh(scene, "Dash", t, PrimitiveShape.Cube, V(0f, 0.005f, z), V(0.15f, 0.02f, 1.6f), LineWhite);
