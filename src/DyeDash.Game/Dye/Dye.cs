@@ -51,9 +51,7 @@ public sealed class Dye : Component
     /// </summary>
     public void Collect(float yCoord, Vector3 scale, SceneObject container)
     {
-        var bob = GetComponent<DyeAnim>();
-        bob?.StopAllRoutines();
-        bob?.Settle();
+        GetComponent<DyeAnim>()?.StopAllRoutines();
         if (LevelController.instance is not { dyeCollectAnim: true })
         {
             SceneObject.SetActive(false);

@@ -9,8 +9,10 @@ namespace DyeDash.Game.Dye;
 /// The idle bobbing of a waiting bucket. What bobs is the bucket's <see cref="model"/>, the part that
 /// is drawn: the bucket itself, with its trigger, keeps its grid place, so a waiting bucket costs the
 /// physics nothing. The bob is 0.2 units high and the runners' capsules reach well above and below
-/// the trigger either way, so the bob never decided who touches a bucket. Without a model the
-/// bucket itself bobs.
+/// the trigger either way, so the bob never decided who touches a bucket; a bucket picked up mid-bob
+/// flies with its model where it was, and the model comes back to rest when the bob starts again.
+/// The bob is only looked at, so a scene that no window draws does without it. Without a model the
+/// bucket itself bobs, drawn or not.
 /// </summary>
 public sealed class DyeAnim : Component
 {
@@ -45,23 +47,20 @@ public sealed class DyeAnim : Component
         StartAnimation();
     }
 
-    /// <summary>Starts a new bobbing routine and keeps its handle (one already running goes on).</summary>
-    public void StartAnimation() => dyeAnim = StartRoutine(DyeAnimation());
+    /// <summary>
+    /// Starts a new bobbing routine and keeps its handle (one already running goes on). With none
+    /// running, the model is first brought back to rest in the bucket.
+    /// </summary>
+    public void StartAnimation()
+    {
+        bool bobsModel = model is { } m && m.Parent == Transform;
+        if (bobsModel && !Routine.Running(dyeAnim)) model!.LocalPosition = Vector3.Zero;
+        if (bobsModel && !Scene.Drawn) return;
+        dyeAnim = StartRoutine(DyeAnimation());
+    }
 
     /// <summary>Stops the latest bobbing routine (its handle stays).</summary>
     public void StopAnimation() => StopRoutine(dyeAnim);
-
-    /// <summary>
-    /// Brings the bucket to where its model stands and the model back into the bucket, so that a
-    /// bucket picked up mid-bob leaves from where it was seen (call it once the bob has stopped).
-    /// </summary>
-    public void Settle()
-    {
-        if (model is null || model.Parent != Transform || model.LocalPosition == Vector3.Zero) return;
-        var seen = model.Position;
-        model.LocalPosition = Vector3.Zero;
-        Transform.Position = seen;
-    }
 
     /// <summary>The bobbing routine: up by <see cref="upDistAmount"/> and back, for ever.</summary>
     public IEnumerator DyeAnimation()

@@ -157,22 +157,22 @@ public class TankTests
     }
 
     [Fact]
-    public void ABucketPickedUpMidBobIsTakenFromWhereItWasDrawn()
+    public void ABucketPickedUpMidBobKeepsItsModelWhereItWasUntilItComesBack()
     {
-        // Without the flight the bucket stays where it was picked up: that is where its model was.
+        // Without the flight the bucket stays where it was picked up, its grid place, and its model
+        // where it was drawn; given back, the model is at rest again and the bob starts over.
         var arena = new Arena(collectAnim: false);
         var player = arena.Player(Vector3.Zero, 0f);
         var bucket = arena.Bucket(0, Ahead);
         var model = bucket.GetComponent<DyeAnim>()!.model!;
         Vector3 seen = default;
-        arena.Host.FrameEnded = () => { if (player.collectedDyes.Count == 0) seen = model.Position; };
+        arena.Host.FrameEnded = () => { if (player.collectedDyes.Count == 0) seen = model.LocalPosition; };
         arena.Host.Step(20);
         arena.Steer(0f, 1f);
         Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 120));
         Assert.True(seen.Y > 0.05f, "picked up while off the ground");
-        Assert.Equal(seen, bucket.Transform.Position);
-        Assert.Equal(Vector3.Zero, model.LocalPosition);
-        // Given back, it waits at its grid place again and its bob starts over from there.
+        Assert.Equal(Ahead, bucket.Transform.Position);
+        Assert.Equal(seen, model.LocalPosition);
         player.RecycleDyes();
         Assert.Equal(Ahead, bucket.Transform.Position);
         Assert.Equal(0f, model.LocalPosition.X);
