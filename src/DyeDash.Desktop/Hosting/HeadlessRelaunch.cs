@@ -11,10 +11,13 @@ namespace DyeDash.Desktop.Hosting;
 /// quiet tenth of a second, in which no method runs for the first time, before it optimises the ones
 /// called often; a headless run meets new code at every stage of every level long before such a
 /// pause comes, so its first levels would run mostly unoptimised code, at half speed or less. The
-/// window needs the delay (without it its first frame comes later), and the setting can only be
-/// given to the runtime as it starts, so only headless runs relaunch. The native build compiles
-/// nothing at run time and never relaunches; nor does a run whose environment already sets the
-/// delay, the child among them.
+/// child also goes without the JIT's profiling tier (it runs instrumented copies of hot methods to
+/// optimise them better later), which pays back only after many levels: six levels play half as
+/// fast again without it, sixty a tenth slower. The window needs the delay (without it its first
+/// frame comes later), and these settings can only be given to the runtime as it starts, so only
+/// headless runs relaunch. The native build compiles nothing at run time and never relaunches; nor
+/// does a run whose environment already sets the delay, the child among them. A profiling setting
+/// in the environment is left as it is.
 /// </summary>
 /// <remarks>
 /// The child shares the terminal (standard input, output and error) and gets the same arguments;
@@ -27,6 +30,9 @@ internal static partial class HeadlessRelaunch
     public const string DelaySetting = "DOTNET_TC_CallCountingDelayMs";
 
     private const string OlderDelaySetting = "COMPlus_TC_CallCountingDelayMs";
+
+    /// <summary>The runtime's switch for its profiling tier.</summary>
+    public const string ProfilingSetting = "DOTNET_TieredPGO";
 
     /// <summary>True for a headless run of the JIT build on Linux whose environment leaves the delay as it is.</summary>
     public static bool Wanted(string[] args, Func<string, string?> environment) =>
@@ -59,6 +65,8 @@ internal static partial class HeadlessRelaunch
         var start = new ProcessStartInfo(command.Program) { UseShellExecute = false };
         foreach (var a in command.Arguments) start.ArgumentList.Add(a);
         start.Environment[DelaySetting] = "0";
+        if (Environment.GetEnvironmentVariable(ProfilingSetting) is null && Environment.GetEnvironmentVariable("COMPlus_TieredPGO") is null)
+            start.Environment[ProfilingSetting] = "0";
         Process child;
         try
         {
