@@ -12,8 +12,8 @@ namespace DyeDash.Desktop.Hosting;
 /// called often; a headless run meets new code at every stage of every level long before such a
 /// pause comes, so its first levels would run mostly unoptimised code, at half speed or less. The
 /// child also goes without the JIT's profiling tier (it runs instrumented copies of hot methods to
-/// optimise them better later), which pays back only after many levels: six levels play half as
-/// fast again without it, sixty a tenth slower. The window needs the delay (without it its first
+/// optimise them better later), which pays back only after many levels: six levels play about a
+/// third faster without it, sixty a tenth slower. The window needs the delay (without it its first
 /// frame comes later), and these settings can only be given to the runtime as it starts, so only
 /// headless runs relaunch. The native build compiles nothing at run time and never relaunches; nor
 /// does a run whose environment already sets the delay, the child among them. A profiling setting
