@@ -28,15 +28,25 @@ internal static class DyedashProcess
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, int timeoutSeconds = 120) =>
         Start(args, env).Wait(timeoutSeconds);
 
-    /// <summary>Starts the program and returns at once, so that a test can drive its window meanwhile.</summary>
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> env)
+    /// <summary>
+    /// Starts the program and returns at once, so that a test can drive its window meanwhile. With
+    /// <paramref name="interruptible"/> the program starts with Ctrl+C's signal at its default, as from
+    /// a terminal, even when these tests themselves run with it ignored (a job started in the
+    /// background of a shell without job control is), which the program would inherit and keep.
+    /// </summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> env, bool interruptible = false)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(interruptible ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (interruptible)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)

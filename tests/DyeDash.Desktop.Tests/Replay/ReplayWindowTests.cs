@@ -66,7 +66,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void A_recorded_run_ended_by_a_signal_keeps_its_recording(string signal)
     {
         var file = Path.Combine(_dir, "run.replay");
-        var run = DyedashProcess.Start(["--record", file], Env);
+        var run = DyedashProcess.Start(["--record", file], Env, interruptible: true);
         try
         {
             DyedashProcess.WaitForTheGame(_dir);
