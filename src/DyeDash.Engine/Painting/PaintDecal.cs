@@ -41,7 +41,7 @@ public sealed class PaintDecal : Component
         for (int i = 0; i < 8; i++)
         {
             var local = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-            corners[i] = Vector3.Transform(local, m);
+            corners[i] = StableMath.Transform(local, m);
         }
     }
 }

@@ -67,7 +67,7 @@ public sealed class PaintSystem
             var half = Vector3.Abs(decal.Size) * 0.5f;
             if (half.X <= 0f || half.Y <= 0f || half.Z <= 0f) continue;
             var toWorld = decal.Transform.LocalToWorld;
-            if (!Matrix4x4.Invert(toWorld, out var toDecal)) continue;
+            if (!StableMath.Invert(toWorld, out var toDecal)) continue;
             decal.GetWorldCorners(corners);
             Bounds(corners, out var dMin, out var dMax);
             for (int t = 0; t < _textures.Count; t++)
@@ -89,11 +89,11 @@ public sealed class PaintSystem
     {
         int w = texture.Width, h = texture.Height;
         int yFrom = 0, yTo = h - 1, xFrom = 0, xTo = w - 1;
-        if (Matrix4x4.Invert(texToWorld, out var worldToTex))
+        if (StableMath.Invert(texToWorld, out var worldToTex))
         {
             // The rows and columns the box can reach at all; the exact test below decides within them.
             Span<Vector3> local = stackalloc Vector3[8];
-            for (int i = 0; i < 8; i++) local[i] = Vector3.Transform(worldCorners[i], worldToTex);
+            for (int i = 0; i < 8; i++) local[i] = StableMath.Transform(worldCorners[i], worldToTex);
             Bounds(local, out var lMin, out var lMax);
             if (lMin.Y > 1e-4f || lMax.Y < -1e-4f) return false;
             yFrom = Math.Max(yFrom, (int)MathF.Floor((lMin.Z + 0.5f) * h - 0.5f) - 1);
@@ -105,10 +105,10 @@ public sealed class PaintSystem
 
         // Texel (x, y) has its centre at texture-local (-0.5 + (x + 0.5) / w, 0, -0.5 + (y + 0.5) / h).
         // In the decal's local space, relative to the box centre, that is r = origin + x * stepX + y * stepY.
-        var texToDecal = texToWorld * worldToDecal;
-        var first = Vector3.Transform(new Vector3(-0.5f + 0.5f / w, 0f, -0.5f + 0.5f / h), texToDecal) - centre;
-        var stepX = Vector3.TransformNormal(new Vector3(1f / w, 0f, 0f), texToDecal);
-        var stepY = Vector3.TransformNormal(new Vector3(0f, 0f, 1f / h), texToDecal);
+        var texToDecal = StableMath.Multiply(texToWorld, worldToDecal);
+        var first = StableMath.Transform(new Vector3(-0.5f + 0.5f / w, 0f, -0.5f + 0.5f / h), texToDecal) - centre;
+        var stepX = StableMath.TransformNormal(new Vector3(1f / w, 0f, 0f), texToDecal);
+        var stepY = StableMath.TransformNormal(new Vector3(0f, 0f, 1f / h), texToDecal);
 
         var texels = MemoryMarshal.Cast<Rgba32, uint>(texture.WritableTexels);
         var paint = Rgba32.FromColor(color);
@@ -147,10 +147,10 @@ public sealed class PaintSystem
     private static void TextureBounds(Matrix4x4 texToWorld, out Vector3 min, out Vector3 max)
     {
         Span<Vector3> c = stackalloc Vector3[4];
-        c[0] = Vector3.Transform(new Vector3(-0.5f, 0f, -0.5f), texToWorld);
-        c[1] = Vector3.Transform(new Vector3(0.5f, 0f, -0.5f), texToWorld);
-        c[2] = Vector3.Transform(new Vector3(-0.5f, 0f, 0.5f), texToWorld);
-        c[3] = Vector3.Transform(new Vector3(0.5f, 0f, 0.5f), texToWorld);
+        c[0] = StableMath.Transform(new Vector3(-0.5f, 0f, -0.5f), texToWorld);
+        c[1] = StableMath.Transform(new Vector3(0.5f, 0f, -0.5f), texToWorld);
+        c[2] = StableMath.Transform(new Vector3(-0.5f, 0f, 0.5f), texToWorld);
+        c[3] = StableMath.Transform(new Vector3(0.5f, 0f, 0.5f), texToWorld);
         Bounds(c, out min, out max);
     }
 

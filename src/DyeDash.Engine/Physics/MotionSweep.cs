@@ -60,7 +60,7 @@ internal static class MotionSweep
             int n = (int)Math.Clamp(MathF.Ceiling(Vector3.Distance(from, to) / spacing), 1f, 64f);
             for (int k = 0; k <= n; k++)
             {
-                var p = Vector3.Lerp(from, to, k / (float)n);
+                var p = StableMath.Lerp(from, to, k / (float)n);
                 if (Geometry.Overlaps(moving.Shape.Translated(p - now), other)) return true;
             }
         }

@@ -147,7 +147,7 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>A point in this transform's local space taken to the world.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => StableMath.Transform(local, LocalToWorld);
 
     /// <summary>A direction in local space rotated into the world (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -162,10 +162,10 @@ public sealed class Transform
             // Kept until the world placement changes: objects under a parent that stands still
             // (buckets under their holder) are placed in world space every frame.
             w.Inverse ??= new Matrix4x4[1];
-            if (!Matrix4x4.Invert(w.Matrix, out w.Inverse[0])) return Vector3.Zero;
+            if (!StableMath.Invert(w.Matrix, out w.Inverse[0])) return Vector3.Zero;
             w.InverseValid = true;
         }
-        return Vector3.Transform(world, w.Inverse![0]);
+        return StableMath.Transform(world, w.Inverse![0]);
     }
 
     /// <summary>A world direction rotated into local space (no scale).</summary>
@@ -277,7 +277,7 @@ public sealed class Transform
         }
         else
         {
-            w.Matrix = local * _parent.LocalToWorld;
+            w.Matrix = StableMath.Multiply(local, _parent.LocalToWorld);
             w.Rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
             _parent._childRefreshed = true;
         }

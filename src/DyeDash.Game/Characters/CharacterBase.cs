@@ -312,7 +312,7 @@ public abstract class CharacterBase : Component
             if (dyeContainerOpaque is null) break;
             var s = dyeContainerOpaque.LocalScale;
             if (MathF.Abs(s.Y - dyeFillAmount) <= FillDone) break;
-            dyeContainerOpaque.LocalScale = Vector3.Lerp(s, new Vector3(s.X, dyeFillAmount, s.Z), Math.Clamp(dyeFillSpeed * Scene.Time.DeltaTime, 0f, 1f));
+            dyeContainerOpaque.LocalScale = StableMath.Lerp(s, new Vector3(s.X, dyeFillAmount, s.Z), Math.Clamp(dyeFillSpeed * Scene.Time.DeltaTime, 0f, 1f));
             yield return null;
         }
         dyeIncreaseCo = null;

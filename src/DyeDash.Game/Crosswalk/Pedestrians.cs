@@ -141,8 +141,8 @@ public sealed class Pedestrians : Component
         while (Vector3.Distance(t.Position, target) > 0.01f && Vector3.Distance(t.LocalScale, PopUpScale) > 0.01f)
         {
             float f = Math.Clamp(5f * Scene.Time.DeltaTime, 0f, 1f);
-            t.Position = Vector3.Lerp(t.Position, target, f);
-            t.LocalScale = Vector3.Lerp(t.LocalScale, PopUpScale, f);
+            t.Position = StableMath.Lerp(t.Position, target, f);
+            t.LocalScale = StableMath.Lerp(t.LocalScale, PopUpScale, f);
             yield return null;
         }
         pos.SetActive(false);

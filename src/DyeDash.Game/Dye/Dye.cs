@@ -85,12 +85,12 @@ public sealed class Dye : Component
                 yield break;
             }
             if (Vector3.Distance(p, SwingPoint) > SwingReached && !moveBackCompleted)
-                p = Vector3.Lerp(p, SwingPoint, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
+                p = StableMath.Lerp(p, SwingPoint, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
             else moveBackCompleted = true;
             if (Vector3.Distance(s, smallest) > Near)
-                s = Vector3.Lerp(s, smallest, Math.Clamp(level.dyeScaleSpeed * dt, 0f, 1f));
+                s = StableMath.Lerp(s, smallest, Math.Clamp(level.dyeScaleSpeed * dt, 0f, 1f));
             if (moveBackCompleted && p.Length() > Near)
-                p = Vector3.Lerp(p, Vector3.Zero, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
+                p = StableMath.Lerp(p, Vector3.Zero, Math.Clamp(level.dyeMoveSpeed * dt, 0f, 1f));
             t.LocalPosition = p;
             t.LocalScale = s;
             yield return null;

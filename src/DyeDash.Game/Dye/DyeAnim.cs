@@ -85,7 +85,7 @@ public sealed class DyeAnim : Component
     {
         if (t == Transform) p = t.Position;
         if (Vector3.DistanceSquared(p, target) <= Near * Near) return false;
-        p = Vector3.Lerp(p, target, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
+        p = StableMath.Lerp(p, target, Math.Clamp(speed * Scene.Time.DeltaTime, 0f, 1f));
         if (t == Transform) t.Position = p;
         else t.LocalPosition = Transform.InverseTransformPoint(p);
         return true;

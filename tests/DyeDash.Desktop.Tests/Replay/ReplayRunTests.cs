@@ -48,6 +48,23 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_replays_to_its_end_in_a_program_the_processor_lends_no_vector_instructions()
+    {
+        // Vector instructions, fused multiply-add among them, change how System.Numerics rounds;
+        // the game's own sums round alike with and without them, as they must for a recording to
+        // play the same in the native build (made for the baseline instruction set) and on any
+        // processor. An earlier version of the game parted in this run's third level.
+        var file = Path.Combine(_dir, "run.replay");
+        var recorded = Run("--headless", "--autoplay", "--levels", "3", "--seed", "7", "--record", file);
+        Assert.True(recorded.Code == 0, recorded.Err);
+
+        var replayed = DyedashProcess.Run(["--headless", "--replay", file], new Dictionary<string, string?> { ["DOTNET_EnableHWIntrinsic"] = "0" });
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        Assert.Equal(Results(recorded.Out), Results(replayed.Stdout));
+        Assert.Equal(4, Results(replayed.Stdout).Count);
+    }
+
+    [Fact]
     public void A_replay_steers_by_its_recorded_steps_alone_so_a_changed_step_goes_another_way()
     {
         var file = Path.Combine(_dir, "run.replay");

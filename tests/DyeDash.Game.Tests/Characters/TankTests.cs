@@ -175,8 +175,10 @@ public class TankTests
         Assert.Equal(seen, model.LocalPosition);
         player.RecycleDyes();
         Assert.Equal(Ahead, bucket.Transform.Position);
-        Assert.Equal(0f, model.LocalPosition.X);
-        Assert.Equal(0f, model.LocalPosition.Z);
+        // The bob's first step has already gone through the world and back into the bucket's space,
+        // which can leave the last bit of a float off zero across.
+        Assert.InRange(model.LocalPosition.X, -1e-6f, 1e-6f);
+        Assert.InRange(model.LocalPosition.Z, -1e-6f, 1e-6f);
         Assert.InRange(model.LocalPosition.Y, 0f, 0.01f);
     }
 }
