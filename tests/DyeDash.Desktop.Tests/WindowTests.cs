@@ -96,6 +96,35 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_is_the_same_to_the_pixel_with_and_without_fused_multiply_add()
+    {
+        // The native build's code is for the baseline instruction set, without fused multiply-add;
+        // the JIT uses it where the processor has it. The game's own sums (placements, the figures'
+        // poses, lighting) round alike either way, so the two builds draw the same picture. Without
+        // that, 900 frames of the autopilot drew a few pixels apart.
+        Screenshot Shot(string name, string? avx2)
+        {
+            var path = Path.Combine(_dir, name + ".png");
+            var r = DyedashProcess.Run(["--autoplay", "--screenshot", path, "--frames", "900"], new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = _display.Display,
+                ["XDG_CONFIG_HOME"] = Path.Combine(_dir, name),
+                ["DOTNET_EnableAVX2"] = avx2,
+            });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            return Screenshot.Load(path);
+        }
+        var usual = Shot("usual", null);
+        var plain = Shot("plain", "0");
+        Assert.Equal((usual.Width, usual.Height), (plain.Width, plain.Height));
+        int differing = 0;
+        for (int y = 0; y < usual.Height; y++)
+            for (int x = 0; x < usual.Width; x++)
+                if (usual[x, y] != plain[x, y]) differing++;
+        Assert.Equal(0, differing);
+    }
+
+    [Fact]
     public void The_picture_is_not_mirrored_the_left_runner_of_the_start_line_is_on_the_left()
     {
         // Start-line order: the first rival stands left of the player, the second right of it.

@@ -44,11 +44,11 @@ internal sealed class PatternOverlay : IDisposable
         {
             if (runner.dyeContainerOpaque?.Parent is not { } tank || !tank.SceneObject.ActiveInHierarchy) continue;
             var world = posed(tank);
-            var a = Vector3.Transform(new Vector3(-PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
-            var b = Vector3.Transform(new Vector3(PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
-            var c = Vector3.Transform(new Vector3(PatchHalfWidth, PatchHalfHeight, -PatchOut), world);
-            var d = Vector3.Transform(new Vector3(-PatchHalfWidth, PatchHalfHeight, -PatchOut), world);
-            var back = Vector3.TransformNormal(-Vector3.UnitZ, world);
+            var a = StableMath.Transform(new Vector3(-PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
+            var b = StableMath.Transform(new Vector3(PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
+            var c = StableMath.Transform(new Vector3(PatchHalfWidth, PatchHalfHeight, -PatchOut), world);
+            var d = StableMath.Transform(new Vector3(-PatchHalfWidth, PatchHalfHeight, -PatchOut), world);
+            var back = StableMath.TransformNormal(-Vector3.UnitZ, world);
             float light = back.LengthSquared() > 1e-12f ? Lighting.At(Vector3.Normalize(back)) : Lighting.Ambient;
             _g.DrawTexturedQuad(Swatch(profile, band: false), a, b, c, d, Rgba.Lit(Color.White, light));
         }

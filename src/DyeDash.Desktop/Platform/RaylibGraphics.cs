@@ -1,6 +1,7 @@
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Hosting;
+using DyeDash.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -60,7 +61,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        _viewProjection = view * projection;
+        _viewProjection = StableMath.Multiply(view, projection);
         Rlgl.EnableDepthTest();
         // A mirroring view turns every triangle's winding around on screen.
         _mirrored = view.GetDeterminant() < 0f;
@@ -160,7 +161,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // Laid out as the 2D text is, y down from the top-left, then centred, turned upright and
         // flattened onto the placement's plane (the library lays 2D text at a small depth of its own).
         var extent = MeasureText(text, size);
-        var local = Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f) * Matrix4x4.CreateScale(1f, -1f, 0f) * placement;
+        var local = StableMath.Multiply(Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f), Matrix4x4.CreateScale(1f, -1f, 0f), placement);
         // World texts one after another share one batch: the depth mask and culling change once.
         EndLit();
         if (!_inWorldText)

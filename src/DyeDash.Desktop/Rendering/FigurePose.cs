@@ -1,4 +1,5 @@
 using System.Numerics;
+using DyeDash.Engine;
 using DyeDash.Engine.Presentation;
 
 namespace DyeDash.Desktop.Rendering;
@@ -55,9 +56,9 @@ internal static class FigurePose
         {
             // Tipped onto its front over a fifth of a second, pivoting on the toes.
             float tip = MathF.PI / 2f * MathF.Min(1f, since / 0.2f);
-            body = Matrix4x4.CreateTranslation(0f, 0f, -0.2f) * Matrix4x4.CreateRotationX(tip) * Matrix4x4.CreateTranslation(0f, 0.22f * tip / (MathF.PI / 2f), 0.2f);
+            body = StableMath.Multiply(Matrix4x4.CreateTranslation(0f, 0f, -0.2f), Matrix4x4.CreateRotationX(tip), Matrix4x4.CreateTranslation(0f, 0.22f * tip / (MathF.PI / 2f), 0.2f));
         }
-        else body = Matrix4x4.CreateRotationY(twist) * Matrix4x4.CreateRotationX(lean) * Matrix4x4.CreateTranslation(0f, bob, 0f);
+        else body = StableMath.Multiply(Matrix4x4.CreateRotationY(twist), Matrix4x4.CreateRotationX(lean), Matrix4x4.CreateTranslation(0f, bob, 0f));
 
         // Legs (and shoes): a runner's stride, a walker's step, a dancer's bounce, a faller's sprawl.
         float legSpread = fall ? 0.3f : dance ? 0.12f : 0f;
@@ -65,7 +66,7 @@ internal static class FigurePose
         Leg(parts, -1f, legSwing, legSpread, body, input.Detailed);
         Leg(parts, 1f, -legSwing, legSpread, body, input.Detailed);
 
-        parts.Add(new(ShapeMesh.Capsule, Matrix4x4.CreateScale(0.62f, 0.42f, 0.44f) * Matrix4x4.CreateTranslation(0f, 1.2f, 0f) * body, 1f));
+        parts.Add(new(ShapeMesh.Capsule, StableMath.Multiply(Matrix4x4.CreateScale(0.62f, 0.42f, 0.44f), Matrix4x4.CreateTranslation(0f, 1.2f, 0f), body), 1f));
 
         // Arms: swinging against the legs, raised and waving in a dance, hands to the face in tears,
         // flung forward in a fall; a runner's right hand keeps its spray.
@@ -79,9 +80,9 @@ internal static class FigurePose
             {
                 // Pointing the spray at the rig's target, as far as the arm reaches.
                 var shoulder = new Vector3(Shoulder.X, Shoulder.Y, 0f);
-                var toward = Vector3.Transform(target, body1) - shoulder;
+                var toward = StableMath.Transform(target, body1) - shoulder;
                 if (toward.LengthSquared() > 1e-6f)
-                    grip = Vector3.Lerp(grip, shoulder + Vector3.Normalize(toward) * (ArmLength * 0.9f), input.RigWeight);
+                    grip = StableMath.Lerp(grip, shoulder + Vector3.Normalize(toward) * (ArmLength * 0.9f), input.RigWeight);
             }
             right = Reach(Shoulder, grip);
             if (input.RigWeight > 0.5f) left = Reach(new Vector3(-Shoulder.X, Shoulder.Y, 0f), grip + new Vector3(-0.12f, 0.05f, -0.08f));
@@ -91,14 +92,14 @@ internal static class FigurePose
 
         float bow = cry ? 0.5f : dance ? -0.15f : 0f;
         float shake = cry ? 0.08f * MathF.Sin(t * 18f) : 0f;
-        var head = Matrix4x4.CreateTranslation(0f, 0.2f, 0f) * Matrix4x4.CreateRotationZ(shake) * Matrix4x4.CreateRotationX(bow)
-            * Matrix4x4.CreateTranslation(0f, 1.58f, 0f) * body;
-        parts.Add(new(ShapeMesh.Sphere, Matrix4x4.CreateScale(0.46f) * head, 1.12f));
+        var head = StableMath.Multiply(Matrix4x4.CreateTranslation(0f, 0.2f, 0f), Matrix4x4.CreateRotationZ(shake), Matrix4x4.CreateRotationX(bow),
+            Matrix4x4.CreateTranslation(0f, 1.58f, 0f), body);
+        parts.Add(new(ShapeMesh.Sphere, StableMath.Multiply(Matrix4x4.CreateScale(0.46f), head), 1.12f));
         if (input.Detailed)
             foreach (var side in new[] { -1f, 1f })
             {
                 // Closed eyes in tears: flattened.
-                var eye = Matrix4x4.CreateScale(0.075f, cry ? 0.025f : 0.09f, 0.05f) * Matrix4x4.CreateTranslation(side * 0.09f, 0.03f, 0.205f) * head;
+                var eye = StableMath.Multiply(Matrix4x4.CreateScale(0.075f, cry ? 0.025f : 0.09f, 0.05f), Matrix4x4.CreateTranslation(side * 0.09f, 0.03f, 0.205f), head);
                 parts.Add(new(ShapeMesh.SphereFar, eye, 1f, Eye: true));
             }
         return body;
@@ -107,19 +108,19 @@ internal static class FigurePose
     private static void Leg(List<Part> parts, float side, float swing, float spread, in Matrix4x4 body, bool detailed)
     {
         var joint = new Vector3(side * Hip.X, Hip.Y, 0f);
-        var pose = Matrix4x4.CreateRotationZ(side * spread) * Matrix4x4.CreateRotationX(-swing) * Matrix4x4.CreateTranslation(joint) * body;
-        parts.Add(new(ShapeMesh.Capsule, Matrix4x4.CreateScale(0.24f, LegLength / 2f, 0.24f) * Matrix4x4.CreateTranslation(0f, -LegLength / 2f, 0f) * pose, 0.82f));
+        var pose = StableMath.Multiply(Matrix4x4.CreateRotationZ(side * spread), Matrix4x4.CreateRotationX(-swing), Matrix4x4.CreateTranslation(joint), body);
+        parts.Add(new(ShapeMesh.Capsule, StableMath.Multiply(Matrix4x4.CreateScale(0.24f, LegLength / 2f, 0.24f), Matrix4x4.CreateTranslation(0f, -LegLength / 2f, 0f), pose), 0.82f));
         if (detailed)
-            parts.Add(new(ShapeMesh.SphereFar, Matrix4x4.CreateScale(0.2f, 0.12f, 0.32f) * Matrix4x4.CreateTranslation(0f, -LegLength + 0.03f, 0.07f) * pose, 0.55f));
+            parts.Add(new(ShapeMesh.SphereFar, StableMath.Multiply(Matrix4x4.CreateScale(0.2f, 0.12f, 0.32f), Matrix4x4.CreateTranslation(0f, -LegLength + 0.03f, 0.07f), pose), 0.55f));
     }
 
     /// <summary>An arm's turn at the shoulder (the arm hangs down along -y before it).</summary>
     private static Matrix4x4 Arm(float side, float swing, float t, bool fall, bool dance, bool cry, float since)
     {
-        if (fall) return Matrix4x4.CreateRotationZ(side * 1.1f) * Matrix4x4.CreateRotationX(-2.6f + 0.2f * MathF.Sin(t * 11f));
+        if (fall) return StableMath.Multiply(Matrix4x4.CreateRotationZ(side * 1.1f), Matrix4x4.CreateRotationX(-2.6f + 0.2f * MathF.Sin(t * 11f)));
         if (dance) return Matrix4x4.CreateRotationZ(side * (2.5f + 0.35f * MathF.Sin(t * 6f + side)));
-        if (cry) return Matrix4x4.CreateRotationZ(-side * 0.35f) * Matrix4x4.CreateRotationX(-2.3f - 0.1f * MathF.Sin(t * 18f));
-        return Matrix4x4.CreateRotationZ(side * 0.12f) * Matrix4x4.CreateRotationX(-swing);
+        if (cry) return StableMath.Multiply(Matrix4x4.CreateRotationZ(-side * 0.35f), Matrix4x4.CreateRotationX(-2.3f - 0.1f * MathF.Sin(t * 18f)));
+        return StableMath.Multiply(Matrix4x4.CreateRotationZ(side * 0.12f), Matrix4x4.CreateRotationX(-swing));
     }
 
     /// <summary>The turn that points an arm from <paramref name="shoulder"/> at <paramref name="point"/>.</summary>
@@ -137,10 +138,10 @@ internal static class FigurePose
 
     private static void AddArm(List<Part> parts, float side, in Matrix4x4 turn, in Matrix4x4 body)
     {
-        var local = Matrix4x4.CreateScale(0.17f, ArmLength / 2f, 0.17f) * Matrix4x4.CreateTranslation(0f, -ArmLength / 2f, 0f)
-            * turn * Matrix4x4.CreateTranslation(side * Shoulder.X, Shoulder.Y, 0f) * body;
+        var local = StableMath.Multiply(Matrix4x4.CreateScale(0.17f, ArmLength / 2f, 0.17f), Matrix4x4.CreateTranslation(0f, -ArmLength / 2f, 0f),
+            turn, Matrix4x4.CreateTranslation(side * Shoulder.X, Shoulder.Y, 0f), body);
         parts.Add(new(ShapeMesh.Capsule, local, 0.95f));
     }
 
-    private static Matrix4x4 Invert(in Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+    private static Matrix4x4 Invert(in Matrix4x4 m) => StableMath.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
 }

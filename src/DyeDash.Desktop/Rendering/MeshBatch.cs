@@ -87,7 +87,7 @@ internal sealed class MeshBatch(int capacity = 4096)
     {
         int first = Begin(positions.Length, indices.Length);
         var corners = _vertices.AsSpan(Count, positions.Length);
-        for (int i = 0; i < corners.Length; i++) corners[i].Position = Vector3.Transform(positions[i], world);
+        for (int i = 0; i < corners.Length; i++) corners[i].Position = StableMath.Transform(positions[i], world);
         Count += corners.Length;
 
         if (_used.Length < corners.Length) _used = new bool[Math.Max(corners.Length, 2 * _used.Length)];
@@ -113,7 +113,7 @@ internal sealed class MeshBatch(int capacity = 4096)
         IndexCount += n;
 
         // Normals go through the inverse transpose so that squashed shapes still light right.
-        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        var normalMatrix = StableMath.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         var rgb = new Vector3(color.R, color.G, color.B);
         byte alpha = Rgba.ToByte(color.A);
         for (int i = 0; i < corners.Length; i++)
@@ -126,7 +126,7 @@ internal sealed class MeshBatch(int capacity = 4096)
 
     private static float Light(Vector3 normal, in Matrix4x4 normalMatrix)
     {
-        var n = Vector3.TransformNormal(normal, normalMatrix);
+        var n = StableMath.TransformNormal(normal, normalMatrix);
         float len = n.Length();
         return len > 1e-8f ? Lighting.At(n / len) : Lighting.Ambient;
     }

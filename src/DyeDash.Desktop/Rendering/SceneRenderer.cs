@@ -105,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<Transform, Matrix4x4> _posed;
 
     /// <summary>A carried object's world matrix, posed with the body of the runner that carries it.</summary>
-    private Matrix4x4 Posed(Transform t) => CarriedBy(t) is { } pose ? t.LocalToWorld * pose : t.LocalToWorld;
+    private Matrix4x4 Posed(Transform t) => CarriedBy(t) is { } pose ? StableMath.Multiply(t.LocalToWorld, pose) : t.LocalToWorld;
 
     /// <summary>Widest view across, in degrees: a wide window narrows the camera's view rather than stretch the picture.</summary>
     public const float WidestView = 92f;
@@ -166,7 +166,7 @@ internal sealed class SceneRenderer : IDisposable
                     }
                     var world = m.Transform.LocalToWorld;
                     bool carried = false;
-                    if (_carriers.Count > 0 && CarriedBy(m.Transform) is { } pose) (world, carried) = (world * pose, true);
+                    if (_carriers.Count > 0 && CarriedBy(m.Transform) is { } pose) (world, carried) = (StableMath.Multiply(world, pose), true);
                     var material = m.Material;
                     // A liquid's body shows its "_Colour" and its surface its "_TopColor".
                     var main = material.HasColor(LiquidColour) ? material.GetColor(LiquidColour) : material.Color;
@@ -180,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
                         else
                         {
                             AddShape(m.Shape, world, main, view);
-                            if (liquid) AddShape(m.Shape, TopBand * world, material.GetColor(LiquidTop), view);
+                            if (liquid) AddShape(m.Shape, StableMath.Multiply(TopBand, world), material.GetColor(LiquidTop), view);
                         }
                     }
                     break;
@@ -225,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
     private const string LiquidTop = "_TopColor";
 
     // The top tenth of a unit shape, a hair wider so that it shows over the body's sides.
-    private static readonly Matrix4x4 TopBand = Matrix4x4.CreateScale(1.01f, 0.1f, 1.01f) * Matrix4x4.CreateTranslation(0f, 0.455f, 0f);
+    private static readonly Matrix4x4 TopBand = StableMath.Multiply(Matrix4x4.CreateScale(1.01f, 0.1f, 1.01f), Matrix4x4.CreateTranslation(0f, 0.455f, 0f));
 
     /// <summary>Alpha below which a shape counts as see-through.</summary>
     internal const float SeeThroughBelow = 0.995f;
@@ -348,8 +348,8 @@ internal sealed class SceneRenderer : IDisposable
     private void AddFigure(SkinnedBodyRenderer body, in View view)
     {
         // The figure is built two units tall and 0.8 across the shoulders.
-        var figure = Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f) * body.Transform.LocalToWorld;
-        var centre = Vector3.Transform(Vector3.UnitY, figure);
+        var figure = StableMath.Multiply(Matrix4x4.CreateScale(body.Width / 0.8f, body.Height / 2f, body.Width / 0.8f), body.Transform.LocalToWorld);
+        var centre = StableMath.Transform(Vector3.UnitY, figure);
         float radius = 1.2f * MaxScale(figure);
         bool shows = view.MayShow(centre, radius);
         // A figure only a few dozen pixels tall is built from the coarse meshes, without eyes or shoes.
@@ -359,8 +359,8 @@ internal sealed class SceneRenderer : IDisposable
         if (anim is not null) WatchFall(anim, centre, view);
         var rig = anim?.SceneObject.GetComponent<HandAimRig>();
         Vector3? target = null;
-        if (rig?.Target is { } aim && Matrix4x4.Invert(figure, out var toFigure))
-            target = Vector3.Transform(aim.Position, toFigure);
+        if (rig?.Target is { } aim && StableMath.Invert(figure, out var toFigure))
+            target = StableMath.Transform(aim.Position, toFigure);
         _parts.Clear();
         var pose = FigurePose.Build(new FigurePose.Input(
             anim, anim?.Time ?? (float)body.Scene.Time.Elapsed, body.SceneObject.Name.Length * 0.37f,
@@ -368,10 +368,10 @@ internal sealed class SceneRenderer : IDisposable
 
         // What the runner carries moves with the body: back into the figure's space, posed, and out.
         var model = body.Transform.Parent;
-        if (model?.Parent is { } runner && Matrix4x4.Invert(figure, out var inverse))
+        if (model?.Parent is { } runner && StableMath.Invert(figure, out var inverse))
         {
             _models.Add(model);
-            _carriers[runner] = inverse * pose * figure;
+            _carriers[runner] = StableMath.Multiply(inverse, pose, figure);
         }
         if (!shows) return;
 
@@ -382,7 +382,7 @@ internal sealed class SceneRenderer : IDisposable
                 : new Color(MathF.Min(1f, c.R * part.Shade), MathF.Min(1f, c.G * part.Shade), MathF.Min(1f, c.B * part.Shade), c.A);
             var shape = part.Mesh == ShapeMesh.Sphere || part.Mesh == ShapeMesh.SphereFar ? PrimitiveShape.Sphere : PrimitiveShape.Capsule;
             var mesh = far ? ShapeMesh.For(shape, true) : part.Mesh;
-            Add(mesh, shape, far || part.Mesh == ShapeMesh.SphereFar, part.Local * figure, shaded, view);
+            Add(mesh, shape, far || part.Mesh == ShapeMesh.SphereFar, StableMath.Multiply(part.Local, figure), shaded, view);
         }
     }
 
@@ -408,11 +408,11 @@ internal sealed class SceneRenderer : IDisposable
         bool cube = m.Shape == PrimitiveShape.Cube;
         float y = cube ? 0.5f : 0f;
         var lift = cube ? new Vector3(0f, 0.003f, 0f) : Vector3.Zero;
-        var a = Vector3.Transform(new Vector3(-0.5f, y, -0.5f), world) + lift;
-        var b = Vector3.Transform(new Vector3(0.5f, y, -0.5f), world) + lift;
-        var c = Vector3.Transform(new Vector3(0.5f, y, 0.5f), world) + lift;
-        var d = Vector3.Transform(new Vector3(-0.5f, y, 0.5f), world) + lift;
-        var up = Vector3.TransformNormal(Vector3.UnitY, world);
+        var a = StableMath.Transform(new Vector3(-0.5f, y, -0.5f), world) + lift;
+        var b = StableMath.Transform(new Vector3(0.5f, y, -0.5f), world) + lift;
+        var c = StableMath.Transform(new Vector3(0.5f, y, 0.5f), world) + lift;
+        var d = StableMath.Transform(new Vector3(-0.5f, y, 0.5f), world) + lift;
+        var up = StableMath.TransformNormal(Vector3.UnitY, world);
         float light = up.LengthSquared() > 1e-12f ? Lighting.At(Vector3.Normalize(up)) : Lighting.Ambient;
         _g.DrawTexturedQuad(handle, a, b, c, d, Rgba.Lit(m.Material.Color, light));
     }
@@ -445,7 +445,7 @@ internal sealed class SceneRenderer : IDisposable
             var edge = Outline(label.Color);
             float d = OutlineWidth * label.Size;
             foreach (var (dx, dy) in OutlineOffsets)
-                _g.DrawText3D(label.Text, Matrix4x4.CreateTranslation(dx * d, dy * d, 0f) * world, label.Size, edge);
+                _g.DrawText3D(label.Text, StableMath.Multiply(Matrix4x4.CreateTranslation(dx * d, dy * d, 0f), world), label.Size, edge);
             _g.DrawText3D(label.Text, world, label.Size, color);
         }
     }
