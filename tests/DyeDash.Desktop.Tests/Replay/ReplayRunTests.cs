@@ -11,13 +11,7 @@ public sealed class ReplayRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Startup.Run(args, errors: errors, output: output);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => InProcess.Run(args);
 
     // The level lines and the end line, without the real time each level took.
     private static List<string> Results(string output) => output.Split('\n')
