@@ -12,8 +12,10 @@ namespace DyeDash.Engine;
 /// round each product-and-sum once instead of twice, and a game compiled ahead of time for the
 /// baseline instruction set then plays a level differently from the same game compiled on the spot.
 /// A single multiply or add, one lane or four at once, rounds the same everywhere, and the compiler
-/// never fuses the two by itself, so these give the same bits wherever they run (and the same bits
-/// System.Numerics gives without fused multiply-add).
+/// never fuses the two by itself, so these give the same bits wherever they run. The products,
+/// transforms and blends give the same bits System.Numerics gives without fused multiply-add; the
+/// inverse is summed in its own order (and placements take a shorter way), so it agrees with
+/// System.Numerics' inverse to rounding, not bit for bit.
 /// </summary>
 /// <remarks>
 /// Matrices hold row vectors, as System.Numerics' do: a point p goes to p * M, and A * B applies A first.
