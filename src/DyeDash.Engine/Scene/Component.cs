@@ -101,10 +101,10 @@ public abstract class Component
     /// <summary>Called once before the first <see cref="Update"/>.</summary>
     public virtual void Start() { }
 
-    /// <summary>Called every frame after the physics step.</summary>
+    /// <summary>Called every frame after the physics step, when the type names it in <see cref="FrameHooks"/>.</summary>
     public virtual void Update() { }
 
-    /// <summary>Called every frame after all updates and routines.</summary>
+    /// <summary>Called every frame after all updates and routines, when the type names it in <see cref="FrameHooks"/>.</summary>
     public virtual void LateUpdate() { }
 
     /// <summary>Called when the component is disabled or its object deactivated.</summary>
