@@ -29,7 +29,6 @@ public static class GameScene
         var camera = cameraObject.AddComponent<CameraController>();
         CameraView.Apply(camera);
         cameraObject.Transform.Position = new Vector3(0f, camera.yCoord, RoadLayout.StartLineZ - camera.zDistance);
-        cameraObject.Transform.Rotation = Euler.ToQuaternion(camera.cameraRot);
 
         var environment = scene.CreateObject("Environment");
         BuildSurroundings(scene, environment.Transform);

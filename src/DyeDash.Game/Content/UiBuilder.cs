@@ -53,21 +53,25 @@ internal static class UiBuilder
     {
         var holder = scene.CreateObject("LevelBanner", canvas);
         var banner = holder.AddComponent<LevelBanner>();
-        var pill = Rect(scene, "Level", holder.Transform, Vector2.Zero, new Vector2(170f, 44f));
-        pill.Anchor = new Vector2(0.5f, 1f);
-        pill.AnchoredPosition = new Vector2(0f, -BannerFromTop);
-        pill.SceneObject.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.55f), CornerRadius = 22f, RaycastTarget = false });
+        var pill = Pill(scene, "Level", holder.Transform, new Vector2(170f, 44f), new Vector2(0.5f, 1f), new Vector2(0f, -BannerFromTop));
         var number = Rect(scene, "Number", pill.Transform, Vector2.Zero, pill.Size);
         banner.levelText = number.SceneObject.AddComponent(new UIText { Text = "Level 1", Color = Color.White, FontSize = 28f });
 
-        var hint = Rect(scene, "Hint", holder.Transform, Vector2.Zero, new Vector2(320f, 70f));
-        hint.Anchor = new Vector2(0.5f, 0f);
-        hint.AnchoredPosition = new Vector2(0f, 190f);
-        hint.SceneObject.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.55f), CornerRadius = 35f, RaycastTarget = false });
+        var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         var words = Rect(scene, "Words", hint.Transform, Vector2.Zero, hint.Size);
         words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
         words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
         banner.hint = hint.SceneObject;
+    }
+
+    // A dark pill with fully rounded ends, placed from its anchor on the screen; clicks go through it.
+    private static UIRect Pill(Scene scene, string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 anchoredPosition)
+    {
+        var pill = Rect(scene, name, parent, Vector2.Zero, size);
+        pill.Anchor = anchor;
+        pill.AnchoredPosition = anchoredPosition;
+        pill.SceneObject.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.55f), CornerRadius = size.Y / 2f, RaycastTarget = false });
+        return pill;
     }
 
     private static void BuildScoreBoard(Scene scene, Transform canvas)

@@ -53,11 +53,17 @@ public sealed class DyeAnim : Component
     /// </summary>
     public void StartAnimation()
     {
-        bool bobsModel = model is { } m && m.Parent == Transform;
-        if (bobsModel && !Routine.Running(dyeAnim)) model!.LocalPosition = Vector3.Zero;
-        if (bobsModel && !Scene.Drawn) return;
+        var t = Bobbing;
+        if (t != Transform)
+        {
+            if (!Routine.Running(dyeAnim)) t.LocalPosition = Vector3.Zero;
+            if (!Scene.Drawn) return;
+        }
         dyeAnim = StartRoutine(DyeAnimation());
     }
+
+    // The part that bobs: the model while it hangs from the bucket, else the bucket itself.
+    private Transform Bobbing => model is { } m && m.Parent == Transform ? m : Transform;
 
     /// <summary>Stops the latest bobbing routine (its handle stays).</summary>
     public void StopAnimation() => StopRoutine(dyeAnim);
@@ -65,7 +71,7 @@ public sealed class DyeAnim : Component
     /// <summary>The bobbing routine: up by <see cref="upDistAmount"/> and back, for ever.</summary>
     public IEnumerator DyeAnimation()
     {
-        var t = model is { } m && m.Parent == Transform ? m : Transform;
+        var t = Bobbing;
         var start = t.Position;
         var upCoord = new Vector3(start.X, upYCoord, start.Z);
         var initialCoord = start;
