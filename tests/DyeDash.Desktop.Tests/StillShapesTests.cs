@@ -103,6 +103,42 @@ public sealed class StillShapesTests
     }
 
     [Fact]
+    public void A_kept_shape_that_turns_into_another_leaves_its_patch_with_its_old_corners_and_no_mesh_outgrows_its_indices()
+    {
+        // Cubes enough to share one patch, each of which as a round shape (with its fine and its
+        // coarse corners) takes several times the room: together more than one mesh can index.
+        var shapes = new List<MeshRenderer>();
+        var host = new HeadlessHost(scene =>
+        {
+            var cam = scene.CreateObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(16f, 20f, -10f);
+            cam.Transform.LookAt(new Vector3(16f, 0f, 16f));
+            for (int x = 0; x < 40; x++)
+                for (int z = 0; z < 40; z++)
+                {
+                    var m = Shape(scene, "Block", PrimitiveShape.Cube, new Vector3(0.4f + 0.78f * x, 0f, 0.4f + 0.78f * z), Red);
+                    m.Transform.LocalScale = new Vector3(0.5f);
+                    shapes.Add(m);
+                }
+        });
+        host.Step();
+        var g = new FakeGraphics { KeepTriangles = false };
+        var renderer = new SceneRenderer(g);
+        Settle(host, renderer, g);
+        Assert.Equal(shapes.Count, renderer.Still.KeptShapes);
+        int sphereCorners = ShapeMesh.For(PrimitiveShape.Sphere).Positions.Length + ShapeMesh.For(PrimitiveShape.Sphere, far: true).Positions.Length;
+        Assert.True(shapes.Count * sphereCorners > MeshBatch.MaxPieceVertices, "the spheres need more than one mesh");
+
+        foreach (var m in shapes) m.Shape = PrimitiveShape.Sphere;
+        Frame(host, renderer, g);
+        Assert.Equal(0, renderer.Still.KeptShapes);
+        Frame(host, renderer, g, StillShapes.SettleFrames);
+        Assert.Equal(shapes.Count, renderer.Still.KeptShapes);
+        Assert.All(g.Meshes.Values, corners => Assert.InRange(corners.Length, 1, MeshBatch.MaxPieceVertices));
+    }
+
+    [Fact]
     public void A_paused_game_drawn_again_and_again_keeps_nothing_and_a_new_scene_lets_everything_go()
     {
         var (host, _, _) = Street();

@@ -55,9 +55,6 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>False when the program did not build and the default shader stands in (no haze).</summary>
-    public bool HasHaze => _own;
-
     /// <summary>Puts the shader in use with the frame's matrix (our row-vector convention) and haze.</summary>
     public void Use(in Matrix4x4 mvp, in Haze haze)
     {

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
-/// The day's light, worked out per vertex on the CPU so that the library's plain shader can draw
-/// everything: a sun from above, a little from the left and behind the camera, a soft sky light
-/// that brightens what faces up and leaves the undersides a shade darker, and an ambient floor.
-/// Far away, colours fade into the haze of the horizon (see <see cref="Haze"/>).
+/// The day's light, worked out per vertex on the CPU: a sun from above, a little from the left and
+/// behind the camera, a soft sky light that brightens what faces up and leaves the undersides a
+/// shade darker, and an ambient floor. Far away, colours fade into the haze of the horizon, which
+/// the device lays over them (see <see cref="Drawing.Haze"/>).
 /// </summary>
 internal static class Lighting
 {
@@ -26,8 +26,4 @@ internal static class Lighting
 
     /// <summary>How much of the horizon's colour the thickest haze lays over a colour.</summary>
     public const float HazeMost = 0.75f;
-
-    /// <summary>The share of the horizon's colour at <paramref name="distance"/> from the camera (0 near).</summary>
-    public static float Haze(float distance) =>
-        HazeMost * Math.Clamp((distance - HazeStart) / (HazeEnd - HazeStart), 0f, 1f);
 }

@@ -81,7 +81,6 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.Main(scene);
         if (PatternsOn) _palette.Update(scene);
         _tiles.Patterns = PatternsOn ? _palette : null;
-        _scene = scene;
         _g.BeginFrame(Rgba.From(camera?.Background ?? DefaultBackground));
         if (camera is not null)
         {
@@ -94,14 +93,13 @@ internal sealed class SceneRenderer : IDisposable
             var bg = camera.Background;
             var haze = new Haze(view.Position, new Vector3(bg.R, bg.G, bg.B), Lighting.HazeStart, Lighting.HazeEnd, Lighting.HazeMost);
             _still.BeginFrame(scene.LoadCount, scene.Time.FrameCount);
-            Draw3D(scene.Presentation, view, haze);
+            Draw3D(scene, view, haze);
         }
         else LastView = null;
         _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));
         if (PatternsOn) _patterns.DrawScoreBoxes(scene, _g.Height, CanvasScale.For(_g.Width, _g.Height));
     }
 
-    private Scene? _scene;
     private readonly Func<Transform, Matrix4x4> _posed;
 
     /// <summary>A carried object's world matrix, posed with the body of the runner that carries it.</summary>
@@ -141,8 +139,9 @@ internal sealed class SceneRenderer : IDisposable
         _g.FillGradient(0f, 0f, view.Width, y, Rgba.From(from), Rgba.From(horizon));
     }
 
-    private void Draw3D(PresentationSet set, in View view, in Haze haze)
+    private void Draw3D(Scene scene, in View view, in Haze haze)
     {
+        var set = scene.Presentation;
         _batch.Clear();
         _seeThrough.Clear();
         _seeThroughShapes.Clear();
@@ -201,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
         _tiles.BeginFrame();
         foreach (var (m, tex) in _textured) DrawTexture(m, tex);
         _tiles.EndFrame();
-        if (PatternsOn && _scene is not null) _patterns.DrawTanks(_scene, _posed);
+        if (PatternsOn) _patterns.DrawTanks(scene, _posed);
         Send(_seeThrough, depthWrite: false);
         DrawLabels(set, view);
         _g.End3D();

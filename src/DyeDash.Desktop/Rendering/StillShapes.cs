@@ -100,8 +100,9 @@ internal sealed class StillShapes : IDisposable
         e.Seen = _frame;
         if (e.Shape != shape || e.World != world || e.Color != color)
         {
-            (e.Shape, e.World, e.Color, e.Since) = (shape, world, color, _gameFrame);
+            // Out of its patch first, while it is still the shape whose corners the patch counts.
             Leave(e);
+            (e.Shape, e.World, e.Color, e.Since) = (shape, world, color, _gameFrame);
             return false;
         }
         if (e.Patch is not null) return true;
