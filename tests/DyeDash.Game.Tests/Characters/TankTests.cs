@@ -28,6 +28,21 @@ public class TankTests
     }
 
     [Fact]
+    public void ABucketReachingTheRunnerThroughTwoCollidersInOneStepIsTakenOnce()
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0f);
+        // A second collider on the runner itself; the bucket stands inside both, so both meet its
+        // trigger in the same step.
+        player.SceneObject.AddComponent<SphereCollider>().Radius = 0.5f;
+        var bucket = arena.Bucket(0, new Vector3(0f, 0f, 0.2f));
+        arena.Host.Step(3);
+
+        Assert.Single(player.collectedDyes, bucket.SceneObject);
+        Assert.Equal(0.5f, player.dyeFillAmount, 5);
+    }
+
+    [Fact]
     public void TwoBucketsFillAnEmptyTankWithOneFillAnimationThatFollowsTheLevel()
     {
         var arena = new Arena();
