@@ -83,6 +83,8 @@ public sealed class CommandLineParseTests
     [InlineData("--size needs WIDTHxHEIGHT, each 64 to 8192, for example 540x960, not '540'", "--size", "540")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench-frames needs the window; it cannot be combined with --headless", "--headless", "--bench-frames", "10")]
+    [InlineData("--size needs the window; it cannot be combined with --headless", "--headless", "--size", "800x600")]
+    [InlineData("--msaa needs the window; it cannot be combined with --headless", "--msaa", "--headless", "--levels", "2")]
     [InlineData("--levels is for runs without a window; add --headless", "--levels", "2")]
     [InlineData("--max-sim-seconds is for runs without a window; add --headless", "--max-sim-seconds", "5")]
     [InlineData("--frames runs a fixed number of frames; it cannot be combined with --levels, which plays whole levels", "--headless", "--frames", "9", "--levels", "2")]

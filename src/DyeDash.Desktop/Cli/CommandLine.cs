@@ -151,7 +151,7 @@ internal sealed class CommandLine
             }
             if (Given(_headless))
             {
-                var windowOnly = new Option[] { _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                var windowOnly = new Option[] { _screenshot, _benchFrames, _benchStartup, _size, _msaa }.FirstOrDefault(Given);
                 if (windowOnly is not null) return $"{windowOnly.Name} needs the window; it cannot be combined with --headless";
                 if (Given(_frames))
                 {

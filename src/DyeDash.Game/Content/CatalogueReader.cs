@@ -17,6 +17,8 @@ internal sealed class CatalogueReader(string source)
 
     public LevelCatalogue Read(string json)
     {
+        if (json.AsSpan().TrimStart('\uFEFF').IsWhiteSpace())
+            throw new LevelDataException($"{source}: the file is empty; a level file is a JSON object {{ \"profiles\": {{ ... }}, \"levels\": [ ... ] }}");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
         catch (JsonException e)
@@ -26,13 +28,13 @@ internal sealed class CatalogueReader(string source)
         var problems = new LevelProblems();
         using (doc)
         {
-            var file = new JsonFields(doc.RootElement, problems, source, "the file", "");
+            var file = new JsonFields(doc.RootElement, problems, source, "", "");
             file.RejectUnknown("profiles", "levels");
             var profiles = ReadProfiles(file);
             var levels = new List<LevelController.Level>();
             if (file.Array("levels") is { } entries)
             {
-                if (entries.Count == 0) file.Fail("levels", "the file has no level");
+                if (entries.Count == 0) file.Fail("levels", "is empty; a level file needs at least one level");
                 for (int i = 0; i < entries.Count; i++)
                 {
                     var level = LevelReader.Read(file.Other(entries[i], $"level {i + 1} (levels[{i}])"), profiles);
