@@ -100,6 +100,8 @@ public class LevelFileTests
     [InlineData("levels/0/grid/height", "0", "level 1 (levels[0]): grid.height: is 0; must be 1 or more")]
     [InlineData("levels/0/grid/distBTWCrosswalk", "2.9", "level 1 (levels[0]): grid.distBTWCrosswalk: is 2.9; must be 3 or more")]
     [InlineData("levels/0/grid/distBTWDyes", "0.5", "level 1 (levels[0]): grid.distBTWDyes: is 0.5; must be 0.8 or more")]
+    [InlineData("", "{ \"profiles\": { \"r\\ud800\": 1 } }", "levels.json: line 1, position 17: a \\u escape gives half a character")]
+    [InlineData("levels/0/car\nSpeed", "2", "level 1 (levels[0]): car\\u000ASpeed: unknown field")]
     [InlineData("levels/0/grid/depth", "3", "level 1 (levels[0]): grid.depth: unknown field")]
     [InlineData("levels/0/carSpeed", "1e308", "level 1 (levels[0]): carSpeed: is 1e308; must be a number from 0 to 3.4e38")]
     [InlineData("levels/0/carMinDistance", "-1e39", "level 1 (levels[0]): carMinDistance: is -1e39; must be a number from 4.7 to 3.4e38")]
@@ -225,6 +227,27 @@ public class LevelFileTests
             Assert.StartsWith(path + expected, e.Message);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    // A few kilobytes read take a few hundred kilobytes at most, and a file past the limit is
+    // refused from its size alone: nothing of the size of the limit is set aside for either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadingAFileTakesMemoryForWhatItHoldsNotForTheLimit(bool pastTheLimit)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("dyedash-levels-").FullName, "levels.json");
+        try
+        {
+            if (pastTheLimit) using (var f = File.Create(path)) f.SetLength(1L << 30); // sparse: takes no disk
+            else File.WriteAllText(path, Valid);
+            GameContent.Parse(Valid); // the reader's own first-use costs are not the file's
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (pastTheLimit) Assert.Throws<LevelDataException>(() => GameContent.LoadFile(path));
+            else GameContent.LoadFile(path);
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
     }
 
     // Sets (or, with a null value, removes) the node at a slash-separated path.
