@@ -1,3 +1,4 @@
+using CsCheck;
 using DyeDash.Desktop.Cli;
 
 namespace DyeDash.Desktop.Tests;
@@ -83,6 +84,8 @@ public sealed class CommandLineParseTests
     [InlineData("--size needs WIDTHxHEIGHT, each 64 to 8192, for example 540x960, not '540'", "--size", "540")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench-frames needs the window; it cannot be combined with --headless", "--headless", "--bench-frames", "10")]
+    [InlineData("--size needs the window; it cannot be combined with --headless", "--headless", "--size", "800x600")]
+    [InlineData("--msaa needs the window; it cannot be combined with --headless", "--msaa", "--headless", "--levels", "2")]
     [InlineData("--levels is for runs without a window; add --headless", "--levels", "2")]
     [InlineData("--max-sim-seconds is for runs without a window; add --headless", "--max-sim-seconds", "5")]
     [InlineData("--frames runs a fixed number of frames; it cannot be combined with --levels, which plays whole levels", "--headless", "--frames", "9", "--levels", "2")]
@@ -103,12 +106,49 @@ public sealed class CommandLineParseTests
     [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
     [InlineData("--record keeps the player's own input in the window; to record the autopilot, add --headless", "--autoplay", "--record", "r")]
     [InlineData("--record needs a file path", "--record", "")]
+    [InlineData("Unrecognized command or argument 'x\\u000Ay'", "x\ny")]
+    [InlineData("--screenshot: a path cannot hold the character NUL", "--screenshot", "a\0.png")]
+    [InlineData("--frames needs a whole number 1 or more, not '1\\u000D'", "--frames", "1\r")]
     public void A_wrong_command_line_is_one_line_naming_the_option(string expected, params string[] args)
     {
         var outcome = new CommandLine().Parse(args);
         Assert.Null(outcome.Options);
         Assert.Equal(expected, outcome.Error!.TrimEnd('.'));
     }
+
+    private static readonly string[] Words =
+    [
+        "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
+        "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
+        "--msaa", "--verbose", "--export-sounds", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
+        "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
+        "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
+        new string('9', 400), new string('-', 300),
+    ];
+
+    // Any list of arguments: the options asked for, one line of error, or the help; never an exception.
+    // Taken options keep the rules of which go together.
+    [Fact]
+    public void Any_argument_list_is_read_refused_in_one_line_or_shows_the_help() =>
+        Gen.Int[0, Words.Length - 1].Array[0, 8].Select(ix => ix.Select(i => Words[i]).ToArray()).Sample(args =>
+        {
+            var outcome = new CommandLine().Parse(args);
+            if (outcome.Error is { } error)
+            {
+                Assert.Null(outcome.Options);
+                Assert.False(string.IsNullOrWhiteSpace(error) || error.Contains('\n'), $"not one line: {error}");
+                return;
+            }
+            if (outcome.ShowsInformation) { Assert.Equal(0, outcome.Show(TextWriter.Null)); return; }
+            var o = Assert.IsType<Options>(outcome.Options);
+            if (o.Headless) Assert.False(o.SizeGiven || o.Msaa || o.ScreenshotPath is not null || o.BenchFrames is not null || o.BenchStartup || o.Watch);
+            else Assert.True(o.Levels == 1 && o.MaxSimSeconds == 600);
+            if (o.Watch) Assert.NotNull(o.LevelsFile);
+            if (o.ReplayPath is not null) Assert.True(o.RecordPath is null && o.Seed is null && !o.Autoplay && o.Frames is null);
+            if (o.CheckLevels) Assert.Equal(new Options { CheckLevels = true, LevelsFile = o.LevelsFile }, o);
+            Assert.InRange(o.Width, 64, 8192);
+            Assert.InRange(o.Height, 64, 8192);
+        }, iter: 4000, print: args => string.Join(" ", args.Select(a => $"'{a}'")));
 
     [Fact]
     public void The_help_is_generated_from_the_options()

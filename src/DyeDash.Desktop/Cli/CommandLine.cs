@@ -77,7 +77,7 @@ internal sealed class CommandLine
     public Outcome Parse(IReadOnlyList<string> args)
     {
         var result = _root.Parse(args, Parsing);
-        if (result.Errors.Count > 0) return new Outcome(null, result.Errors[0].Message, result);
+        if (result.Errors.Count > 0) return new Outcome(null, OneLine(result.Errors[0].Message), result);
         // Without errors, the only actions are the help's and the version's.
         if (result.Action is not null) return new Outcome(null, null, result);
         var size = result.GetValue(_size);
@@ -106,8 +106,13 @@ internal sealed class CommandLine
             Verbose = result.GetValue(_verbose),
             ExportSounds = result.GetValue(_exportSounds),
         };
-        return PathProblem(options) is { } problem ? new Outcome(null, problem, result) : new Outcome(options, null, result);
+        return PathProblem(options) is { } problem ? new Outcome(null, OneLine(problem), result) : new Outcome(options, null, result);
     }
+
+    // An error quotes what was typed, which may hold a line break (an argument in quotes can):
+    // control characters are shown escaped, so that the error stays one line.
+    private static string OneLine(string message) =>
+        message.Any(char.IsControl) ? string.Concat(message.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString())) : message;
 
     // The folders that must be there before anything starts (the values themselves are well formed by now).
     private static string? PathProblem(Options o)
@@ -151,7 +156,7 @@ internal sealed class CommandLine
             }
             if (Given(_headless))
             {
-                var windowOnly = new Option[] { _screenshot, _benchFrames, _benchStartup }.FirstOrDefault(Given);
+                var windowOnly = new Option[] { _screenshot, _benchFrames, _benchStartup, _size, _msaa }.FirstOrDefault(Given);
                 if (windowOnly is not null) return $"{windowOnly.Name} needs the window; it cannot be combined with --headless";
                 if (Given(_frames))
                 {
@@ -200,7 +205,9 @@ internal sealed class CommandLine
         Description = description,
         HelpName = helpName,
         Arity = ArgumentArity.ExactlyOne,
-        CustomParser = r => Token(r) is { Length: > 0 } s ? s : RefuseText(r, $"{name} needs {(helpName == "DIR" ? "a folder" : "a file path")}"),
+        CustomParser = r => Token(r) is { Length: > 0 } s
+            ? s.Contains('\0') ? RefuseText(r, $"{name}: a path cannot hold the character NUL") : s
+            : RefuseText(r, $"{name} needs {(helpName == "DIR" ? "a folder" : "a file path")}"),
     };
 
     private static Option<string?> CheckLevelsOption() => new("--check-levels")
@@ -208,7 +215,8 @@ internal sealed class CommandLine
         Description = "check a level file, the one at PATH or, without PATH, the shipped one: list every problem with its level and field; exit 0 when there is none, 1 otherwise",
         HelpName = "PATH",
         Arity = ArgumentArity.ZeroOrOne,
-        CustomParser = r => r.Tokens.Count == 0 ? null : Token(r) is { Length: > 0 } s ? s : RefuseText(r, "--check-levels needs a file path, or none for the shipped file"),
+        CustomParser = r => r.Tokens.Count == 0 ? null
+            : Token(r) is { Length: > 0 } s && !s.Contains('\0') ? s : RefuseText(r, "--check-levels needs a file path, or none for the shipped file"),
     };
 
     private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)

@@ -13,12 +13,27 @@ namespace DyeDash.Game.Content;
 /// </summary>
 internal sealed class CatalogueReader(string source)
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>
+    /// Deepest nesting of objects and lists the file may have: a level file needs six (the file,
+    /// its levels, a level, its crosswalks, a crosswalk, its stripes), and nothing deeper is read.
+    /// </summary>
+    public const int MaxNesting = 16;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxNesting,
+    };
 
     public LevelCatalogue Read(string json)
     {
+        if (json.Length > GameContent.MaxFileBytes)
+            throw new LevelDataException($"{source}: is larger than {GameContent.MaxFileBytes >> 20} MB; a level file is far smaller");
+        if (json.AsSpan().TrimStart('\uFEFF').IsWhiteSpace())
+            throw new LevelDataException($"{source}: the file is empty; a level file is a JSON object {{ \"profiles\": {{ ... }}, \"levels\": [ ... ] }}");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        if (Scan(bytes) is { } scanned) throw new LevelDataException($"{source}: {scanned}");
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
+        try { doc = JsonDocument.Parse(bytes, Options); }
         catch (JsonException e)
         {
             throw new LevelDataException($"{source}: not valid JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}", e);
@@ -26,13 +41,13 @@ internal sealed class CatalogueReader(string source)
         var problems = new LevelProblems();
         using (doc)
         {
-            var file = new JsonFields(doc.RootElement, problems, source, "the file", "");
+            var file = new JsonFields(doc.RootElement, problems, source, "", "");
             file.RejectUnknown("profiles", "levels");
             var profiles = ReadProfiles(file);
             var levels = new List<LevelController.Level>();
             if (file.Array("levels") is { } entries)
             {
-                if (entries.Count == 0) file.Fail("levels", "the file has no level");
+                if (entries.Count == 0) file.Fail("levels", "is empty; a level file needs at least one level");
                 for (int i = 0; i < entries.Count; i++)
                 {
                     var level = LevelReader.Read(file.Other(entries[i], $"level {i + 1} (levels[{i}])"), profiles);
@@ -42,6 +57,36 @@ internal sealed class CatalogueReader(string source)
             if (problems.Count > 0) throw new LevelDataException(problems.Lines);
             return new LevelCatalogue(levels, profiles.Good);
         }
+    }
+
+    // What the document itself would not say well: nesting past the limit, and a text whose \u
+    // escapes leave half a character (a surrogate without its pair), which no field can hold.
+    // A slip of syntax is left to the document's parse, which names its line.
+    private static string? Scan(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxNesting + 1 });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && reader.CurrentDepth >= MaxNesting)
+                    return $"{At(bytes, reader.TokenStartIndex)}: nested deeper than {MaxNesting} lists and objects";
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+                {
+                    try { reader.GetString(); }
+                    catch (InvalidOperationException) { return $"{At(bytes, reader.TokenStartIndex)}: a \\u escape gives half a character (\\uD800 to \\uDFFF come in pairs)"; }
+                }
+            }
+        }
+        catch (JsonException) { }
+        return null;
+    }
+
+    private static string At(byte[] bytes, long index)
+    {
+        var before = bytes.AsSpan(0, (int)index);
+        int lineStart = before.LastIndexOf((byte)'\n') + 1;
+        return $"line {before.Count((byte)'\n') + 1}, position {index - lineStart + 1}";
     }
 
     private static ProfileTable ReadProfiles(JsonFields file)

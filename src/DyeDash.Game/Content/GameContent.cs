@@ -46,7 +46,7 @@ public static class GameContent
     /// <summary>
     /// The text of the level file at <paramref name="path"/>, read as UTF-8 up to
     /// <see cref="MaxFileBytes"/> (so that a device or an endless stream given by mistake is refused,
-    /// not read for ever).
+    /// not read for ever). What it holds grows with the file, not with the limit.
     /// </summary>
     /// <exception cref="LevelDataException">The file cannot be read; the message says why in one line.</exception>
     public static string ReadFile(string path)
@@ -56,11 +56,18 @@ public static class GameContent
         if (Directory.Exists(path)) throw new LevelDataException($"{path}: is a folder, not a level file");
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[MaxFileBytes + 1];
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // A plain file says its size: one too large is refused unread. A pipe or a device does
+            // not, and is read in growing pieces until it ends or passes the limit.
+            if (stream.CanSeek && stream.Length > MaxFileBytes) throw TooLarge(path);
+            var bytes = new byte[stream.CanSeek ? (int)stream.Length + 1 : 16 << 10];
             int length = 0, read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
-            if (length > MaxFileBytes) throw new LevelDataException($"{path}: is larger than {MaxFileBytes >> 20} MB; a level file is far smaller");
+            while ((read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+            {
+                length += read;
+                if (length > MaxFileBytes) throw TooLarge(path);
+                if (length == bytes.Length) System.Array.Resize(ref bytes, Math.Min(bytes.Length * 2, MaxFileBytes + 1));
+            }
             try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, length).TrimStart('\uFEFF'); }
             catch (DecoderFallbackException) { throw new LevelDataException($"{path}: is not a text file (it must be UTF-8 JSON)"); }
         }
@@ -69,4 +76,6 @@ public static class GameContent
         catch (UnauthorizedAccessException) { throw new LevelDataException($"{path}: cannot be read (permission denied)"); }
         catch (IOException e) { throw new LevelDataException($"{path}: cannot be read ({e.Message})"); }
     }
+
+    private static LevelDataException TooLarge(string path) => new($"{path}: is larger than {MaxFileBytes >> 20} MB; a level file is far smaller");
 }

@@ -24,10 +24,12 @@ internal readonly struct JsonFields
         _problems = problems;
         IsObject = obj.ValueKind == JsonValueKind.Object;
         if (IsObject) _obj = obj;
+        else if (owner.Length == 0) problems.Add($"{source}: must be an object {{ \"profiles\": {{ ... }}, \"levels\": [ ... ] }}");
         else problems.Add($"{source}: {owner}: {(prefix.Length == 0 ? "entry" : prefix.TrimEnd('.'))}: must be an object {{ ... }}");
     }
 
     public string Source { get; }
+    /// <summary>The level or profile the fields belong to; empty for the file's own top-level fields.</summary>
     public string Owner { get; }
     public string Prefix { get; }
 
@@ -37,8 +39,13 @@ internal readonly struct JsonFields
     /// <summary>Problems of the whole file so far (a reader compares it before and after a part).</summary>
     public int ProblemCount => _problems.Count;
 
-    /// <summary>Writes down a problem with <paramref name="field"/> of this object.</summary>
-    public void Fail(string field, string problem) => _problems.Add($"{Source}: {Owner}: {Prefix}{field}: {problem}");
+    /// <summary>Writes down a problem with <paramref name="field"/> of this object (with "", of the object itself).</summary>
+    public void Fail(string field, string problem)
+    {
+        string path = (Prefix + field).TrimEnd('.');
+        string where = Owner.Length == 0 ? Source : $"{Source}: {Owner}";
+        _problems.Add(path.Length == 0 ? $"{where}: {problem}" : $"{where}: {path}: {problem}");
+    }
 
     /// <summary>Reports each field that the file does not define (usually a misspelt name).</summary>
     public void RejectUnknown(params string[] known)
@@ -70,17 +77,32 @@ internal readonly struct JsonFields
     public int? Int(string field, int min = int.MinValue)
     {
         if (Get(field) is not { } v) return null;
+        if (v.ValueKind == JsonValueKind.Number && !v.TryGetInt32(out _) && IsWhole(v))
+        {
+            Fail(field, $"is {Shown(v)}; must be a whole number from {min} to {int.MaxValue}");
+            return null;
+        }
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) { Fail(field, "must be a whole number"); return null; }
         if (i < min) { Fail(field, $"is {i}; must be {min} or more"); return null; }
         return i;
     }
 
+    // A whole number written in the file, however large (1000000000000, 1e12): it is out of range
+    // rather than of the wrong kind.
+    private static bool IsWhole(JsonElement number)
+    {
+        if (number.TryGetDecimal(out decimal m)) return decimal.Truncate(m) == m;
+        // Past the decimal's range every number that parses is whole (or infinite).
+        return double.TryParse(number.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && (double.IsInfinity(d) || Math.Floor(d) == d);
+    }
+
     public float? Float(string field, float min = float.NegativeInfinity)
     {
         if (Get(field) is not { } v) return null;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || !float.IsFinite((float)d))
+        if (v.ValueKind != JsonValueKind.Number) { Fail(field, "must be a number"); return null; }
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || !float.IsFinite((float)d))
         {
-            Fail(field, "must be a number");
+            Fail(field, $"is {Shown(v)}; must be a number from {(float.IsFinite(min) ? Text(min) : "-" + LargestNumber)} to {LargestNumber}");
             return null;
         }
         float f = (float)d;
@@ -131,4 +153,14 @@ internal readonly struct JsonFields
     }
 
     public static string Text(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+
+    // The largest number a field of the game holds (a single-precision float), rounded down as said to authors.
+    private const string LargestNumber = "3.4e38";
+
+    // A value as written in the file, cut short when it is long (a number of a thousand digits).
+    private static string Shown(JsonElement v)
+    {
+        var raw = v.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..20] + "...";
+    }
 }

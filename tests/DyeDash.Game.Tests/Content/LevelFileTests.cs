@@ -63,7 +63,51 @@ public class LevelFileTests
     [InlineData("profiles/rosa/minCollectDye", "4", "profile 'rosa': maxCollectDye: is 3; must not be below minCollectDye (4)")]
     [InlineData("levels/0/roadLength", "0", "level 1 (levels[0]): roadLength: is 0; a level needs at least one road segment")]
     [InlineData("levels/0/crosswalks", "[]", "level 1 (levels[0]): crosswalks: a level needs at least one crosswalk")]
-    [InlineData("levels", "[]", "the file: levels: the file has no level")]
+    [InlineData("levels", "[]", "levels.json: levels: is empty; a level file needs at least one level")]
+    [InlineData("levels", null, "levels.json: levels: missing")]
+    [InlineData("levels", "{}", "levels.json: levels: must be a list")]
+    [InlineData("profiles", "[]", "levels.json: profiles: must be an object of profiles by key")]
+    [InlineData("extra", "1", "levels.json: extra: unknown field (known: profiles, levels)")]
+    [InlineData("", "", "levels.json: the file is empty")]
+    [InlineData("", " \n\t ", "levels.json: the file is empty")]
+    [InlineData("", "[]", "levels.json: must be an object { \"profiles\": { ... }, \"levels\": [ ... ] }")]
+    [InlineData("profiles/rosa/id", "-1", "profile 'rosa': id: is -1; must be 0 or more")]
+    [InlineData("profiles/rosa/characterName", "\"  \"", "profile 'rosa': characterName: must not be empty")]
+    [InlineData("profiles/rosa/characterName", "7", "profile 'rosa': characterName: must be a text in double quotes")]
+    [InlineData("profiles/rosa/liquidTopColor", "\"#12345\"", "profile 'rosa': liquidTopColor: must be a colour")]
+    [InlineData("profiles/rosa/scoreColor", "null", "profile 'rosa': scoreColor: missing")]
+    [InlineData("profiles/rosa/dyeColor", "255", "profile 'rosa': dyeColor: must be a colour")]
+    [InlineData("profiles/rosa/speed", "0.05", "profile 'rosa': speed: is 0.05; must be 0.1 or more")]
+    [InlineData("profiles/rosa/paintSpeed", "0", "profile 'rosa': paintSpeed: is 0; must be 0.1 or more")]
+    [InlineData("profiles/rosa/minCollectDye", "-1", "profile 'rosa': minCollectDye: is -1; must be 0 or more")]
+    [InlineData("profiles/rosa/maxCollectDye", "2.5", "profile 'rosa': maxCollectDye: must be a whole number")]
+    [InlineData("profiles/rosa/colour", "\"#D55E00\"", "profile 'rosa': colour: unknown field")]
+    [InlineData("profiles/rosa", "[]", "profile 'rosa': entry: must be an object")]
+    [InlineData("levels/0/characters", "[\"you\", \"rosa\", \"rosa\"]", "level 1 (levels[0]): characters[2]: 'rosa' has id 1, like 'rosa'; each runner needs its own id")]
+    [InlineData("levels/0/characters", "[\"you\", \"rosa\", \"rosa\", \"rosa\", \"rosa\", \"rosa\"]", "level 1 (levels[0]): characters: 6 runners; the start line and score board hold at most 5")]
+    [InlineData("levels/0/characters", "[\"you\", 1]", "level 1 (levels[0]): characters[1]: must be a text in double quotes")]
+    [InlineData("levels/0/characters", "\"you\"", "level 1 (levels[0]): characters: must be a list")]
+    [InlineData("levels/0/crosswalks/0/xLanes", "{}", "level 1 (levels[0]): crosswalks[0].xLanes: must be a list")]
+    [InlineData("levels/0/crosswalks/0/xLanes/0/xNumber", "0", "level 1 (levels[0]): crosswalks[0].xLanes[0].xNumber: is 0; must be 1 or more")]
+    [InlineData("levels/0/crosswalks/0/xLanes/0", "2", "level 1 (levels[0]): crosswalks[0].xLanes[0]: must be an object")]
+    [InlineData("levels/0/crosswalks/0/walkers", "6", "level 1 (levels[0]): crosswalks[0].walkers: unknown field")]
+    [InlineData("levels/0/cars", "[3]", "level 1 (levels[0]): cars[0]: must be a text in double quotes")]
+    [InlineData("levels/0/carNumber", "-1", "level 1 (levels[0]): carNumber: is -1; must be 0 or more")]
+    [InlineData("levels/0/carMaxDistance", "6", "level 1 (levels[0]): carMaxDistance: is 6; must not be below carMinDistance (8)")]
+    [InlineData("levels/0/carSpeed", "-1", "level 1 (levels[0]): carSpeed: is -1; must be 0 or more")]
+    [InlineData("levels/0/grid", "3", "level 1 (levels[0]): grid: must be an object")]
+    [InlineData("levels/0/grid/width", "0", "level 1 (levels[0]): grid.width: is 0; must be 1 or more")]
+    [InlineData("levels/0/grid/height", "0", "level 1 (levels[0]): grid.height: is 0; must be 1 or more")]
+    [InlineData("levels/0/grid/distBTWCrosswalk", "2.9", "level 1 (levels[0]): grid.distBTWCrosswalk: is 2.9; must be 3 or more")]
+    [InlineData("levels/0/grid/distBTWDyes", "0.5", "level 1 (levels[0]): grid.distBTWDyes: is 0.5; must be 0.8 or more")]
+    [InlineData("", "{ \"profiles\": { \"r\\ud800\": 1 } }", "levels.json: line 1, position 17: a \\u escape gives half a character")]
+    [InlineData("levels/0/car\nSpeed", "2", "level 1 (levels[0]): car\\u000ASpeed: unknown field")]
+    [InlineData("levels/0/grid/depth", "3", "level 1 (levels[0]): grid.depth: unknown field")]
+    [InlineData("levels/0/carSpeed", "1e308", "level 1 (levels[0]): carSpeed: is 1e308; must be a number from 0 to 3.4e38")]
+    [InlineData("levels/0/carMinDistance", "-1e39", "level 1 (levels[0]): carMinDistance: is -1e39; must be a number from 4.7 to 3.4e38")]
+    [InlineData("levels/0/carNumber", "1000000000000", "level 1 (levels[0]): carNumber: is 1000000000000; must be a whole number from 0 to 2147483647")]
+    [InlineData("levels/0/roadLength", "1e12", "level 1 (levels[0]): roadLength: is 1e12; must be a whole number from -2147483648 to 2147483647")]
+    [InlineData("levels/0/grid/dyeCount", "123456789012345678901234567890", "level 1 (levels[0]): grid.dyeCount: is 12345678901234567890...; must be a whole number from")]
     [InlineData("levels/0/cars", "[\"tank\"]", "cars[0]: no car is called 'tank'")]
     [InlineData("levels/0/cars", "[]", "cars: is empty, but carNumber is 1")]
     [InlineData("levels/0/carNumber", "4", "carNumber: 4 cars up to 12 apart reach 48")]
@@ -134,6 +178,14 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void AProfileKeyUsedTwiceIsRefusedUnderThatKey()
+    {
+        string json = Valid.Replace("\"rosa\": {", "\"rosa\": { \"id\": 2 }, \"rosa\": {");
+        var e = Assert.Throws<LevelDataException>(() => GameContent.Parse(json));
+        Assert.Equal("levels.json: profile 'rosa': the key is used twice", e.Problems[^1]);
+    }
+
+    [Fact]
     public void AFaultInALaterLevelNamesThatLevel()
     {
         var root = JsonNode.Parse(Valid)!;
@@ -175,6 +227,27 @@ public class LevelFileTests
             Assert.StartsWith(path + expected, e.Message);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    // A few kilobytes read take a few hundred kilobytes at most, and a file past the limit is
+    // refused from its size alone: nothing of the size of the limit is set aside for either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadingAFileTakesMemoryForWhatItHoldsNotForTheLimit(bool pastTheLimit)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("dyedash-levels-").FullName, "levels.json");
+        try
+        {
+            if (pastTheLimit) using (var f = File.Create(path)) f.SetLength(1L << 30); // sparse: takes no disk
+            else File.WriteAllText(path, Valid);
+            GameContent.Parse(Valid); // the reader's own first-use costs are not the file's
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (pastTheLimit) Assert.Throws<LevelDataException>(() => GameContent.LoadFile(path));
+            else GameContent.LoadFile(path);
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
     }
 
     // Sets (or, with a null value, removes) the node at a slash-separated path.

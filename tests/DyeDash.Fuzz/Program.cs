@@ -1,0 +1,49 @@
+using System.Text;
+using DyeDash.Desktop.Cli;
+using DyeDash.Game.Content;
+using SharpFuzz;
+
+// The fuzz targets, one per reader, run by tools/fuzz.sh under AFL++: each takes the fuzzer's
+// input and lets through only what the reader promises (a refusal in lines, or a result); any
+// other exception is a crash for the fuzzer to keep. To add a reader: a case here and its name
+// in tools/fuzz.sh.
+var targets = new Dictionary<string, Action<byte[]>>
+{
+    ["levels"] = Levels,
+    ["cli"] = Arguments,
+};
+if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
+{
+    Console.Error.WriteLine($"usage: DyeDash.Fuzz TARGET ({string.Join(", ", targets.Keys)})");
+    return 64;
+}
+Fuzzer.OutOfProcess.Run(stream =>
+{
+    var input = new MemoryStream();
+    stream.CopyTo(input);
+    target(input.ToArray());
+});
+return 0;
+
+// The level file as the game reads it from a path: UTF-8 text, then the checker.
+static void Levels(byte[] bytes)
+{
+    string text;
+    try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'); }
+    catch (DecoderFallbackException) { return; }
+    try { GameContent.Parse(text); }
+    catch (LevelDataException e)
+    {
+        if (e.Problems.Count == 0 || e.Problems.Any(p => p.Contains('\n') || !p.StartsWith("levels.json: ", StringComparison.Ordinal)))
+            throw new InvalidOperationException("a refusal that is not one line naming the file: " + string.Join(" | ", e.Problems));
+    }
+}
+
+// An argument list, one argument a line.
+static void Arguments(byte[] bytes)
+{
+    var args = Encoding.UTF8.GetString(bytes).Split('\n').Take(64).ToArray();
+    var outcome = new CommandLine().Parse(args);
+    if (outcome.Error is { } error && error.Contains('\n')) throw new InvalidOperationException("an error of more than one line: " + error);
+    if (outcome.ShowsInformation) outcome.Show(TextWriter.Null);
+}
