@@ -119,6 +119,7 @@ internal sealed class WindowHost
             Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
             Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,
             Stop = stop.Token,
+            Notice = fixedStep ? null : new PlayerNotice(() => _setup.SettingsNotice),
         };
         if (_options.BenchStartup)
         {
