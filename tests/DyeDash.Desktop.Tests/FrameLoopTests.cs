@@ -140,4 +140,29 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal((1280, 960), (scene.Screen.Width, scene.Screen.Height));
         Assert.Equal(new Vector2(640f, 910f), title!.Position);
     }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_told_in_the_window_for_a_few_seconds()
+    {
+        // The settings folder's place is taken by a file: the first save fails.
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var store = new DyeDash.Engine.Storage.JsonFileSettingsStore(Path.Combine(blocker, "settings.json"), TextWriter.Null);
+        var now = TimeSpan.Zero;
+        var notice = new PlayerNotice(() => store.Notice, () => now);
+        var scene = Scene();
+        var loop = new FrameLoop(_window, _g, new SceneRenderer(_g), new InputController()) { Notice = notice };
+        Assert.Equal(0, loop.Run(scene, 1, null, null));
+        Assert.DoesNotContain(_g.Texts, t => t.Text.StartsWith("Your", StringComparison.Ordinal));
+
+        store.SetInt("levelCount", 2);
+        Assert.Equal(0, loop.Run(scene, 1, null, null));
+        var shown = string.Join(" ", _g.Texts.Select(t => t.Text));
+        Assert.Contains("Your progress cannot be saved", shown);
+        Assert.Contains("kept for this run only.", shown);
+
+        now += PlayerNotice.ShowTime;
+        Assert.Equal(0, loop.Run(scene, 1, null, null));
+        Assert.DoesNotContain(_g.Texts, t => t.Text.StartsWith("Your", StringComparison.Ordinal));
+    }
 }

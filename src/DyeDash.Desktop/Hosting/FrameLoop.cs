@@ -39,6 +39,9 @@ internal sealed class FrameLoop
     /// <summary>Watches the level file (--watch); null when not watching.</summary>
     public CatalogueWatcher? Watcher { get; init; }
 
+    /// <summary>What the player is told of their stored progress (null: nothing to tell).</summary>
+    public PlayerNotice? Notice { get; init; }
+
     /// <summary>Ends the run at the next frame as closing the window does (a recording asks for it on Ctrl+C).</summary>
     public CancellationToken Stop { get; init; }
 
@@ -131,6 +134,7 @@ internal sealed class FrameLoop
         if (_menu is not null) _menu.Draw(_g);
         else if (_input.Paused) Overlay.Paused(_g);
         if (Watcher?.Message is { } message) MessageBanner.Draw(_g, message, problem: Watcher.Problem is not null);
+        else if (Notice?.Message is { } notice) MessageBanner.Draw(_g, notice, problem: true);
         if (_screenshotNow is not null)
         {
             if (File.Exists(_screenshotNow)) File.Delete(_screenshotNow);

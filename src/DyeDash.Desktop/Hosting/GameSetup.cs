@@ -69,6 +69,9 @@ internal sealed class GameSetup
         if (_autoplay) Autopilot.Attach(scene);
     };
 
+    /// <summary>What the player should be told in the window of their stored progress, or null.</summary>
+    public string? SettingsNotice => (_settings as JsonFileSettingsStore)?.Notice;
+
     public bool MsaaSetting => _settings.GetInt(MsaaKey) == 1;
 
     /// <summary>The stored settings the scenes get (the pause menu keeps its switches there too).</summary>

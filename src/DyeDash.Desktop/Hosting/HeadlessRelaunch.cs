@@ -82,12 +82,18 @@ internal static partial class HeadlessRelaunch
                 c.Cancel = true;
                 if (!child.HasExited) _ = Kill(child.Id, SigTerm);
             });
+            // The terminal closing reaches the child as it reaches this process; one sent here alone is handed on.
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c =>
+            {
+                c.Cancel = true;
+                if (!child.HasExited) _ = Kill(child.Id, SigHup);
+            });
             child.WaitForExit();
             return child.ExitCode;
         }
     }
 
-    private const int SigTerm = 15;
+    private const int SigTerm = 15, SigHup = 1;
 
     [LibraryImport("libc.so.6", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Replay;
 using DyeDash.Engine.Hosting;
@@ -27,7 +28,11 @@ internal static class HeadlessRun
     {
         var report = new RunReport(output);
         ulong seed = options.Seed ?? GameSetup.FixedSeed;
-        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels.Fingerprint), options.Levels);
+        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels.Fingerprint, new RecordingFile(options.RecordPath)), options.Levels);
+        // A request to terminate, or the terminal closing, ends a recorded run after its frame, as
+        // closing the window does, so that the recording is kept whole with its end line.
+        using var terminate = recording is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, recording.StopThere);
+        using var hangUp = recording is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, recording.StopThere);
         try
         {
             var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend);
@@ -39,6 +44,10 @@ internal static class HeadlessRun
                 if (result.Error is { } message) errors.WriteLine($"dyedash: level {result.Level} failed with an error: {message}");
             }
         }
+        catch (OperationCanceledException) when (recording is { Stopped: true })
+        {
+            errors.WriteLine($"dyedash: the run was stopped after {report.Count} of {options.Levels} levels");
+        }
         catch (Exception e)
         {
             // The runner itself could not go on (the scene could not be built or reloaded).
@@ -46,7 +55,7 @@ internal static class HeadlessRun
             report.Abort();
         }
         report.Summary();
-        int saved = recording?.Finish() is { } recorded ? ReplayRun.Save(recorded, options.RecordPath!, output, errors, recording.CutShort) : 0;
+        int saved = recording?.Finish() is { } recorded ? ReplayRun.Saved(recorded, recording.File, output, errors, recording.CutShort) : 0;
         return report.WentWrong ? LevelsWentWrong : saved;
     }
 

@@ -98,14 +98,16 @@ internal sealed class WindowHost
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
         if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
         var report = new RunReport(Console.Out);
-        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint);
+        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint, new RecordingFile(_options.RecordPath));
         ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
         recorder?.Begin(scene);
         player?.Begin(scene);
-        // Ctrl+C or a request to terminate ends a recorded run as closing the window does, so that the recording is kept.
+        // Ctrl+C, a request to terminate or the terminal closing ends a recorded run as closing the
+        // window does, so that the recording is kept whole.
         using var stop = new CancellationTokenSource();
         using var interrupt = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGINT, StopThere);
         using var terminate = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopThere);
+        using var hangUp = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopThere);
         void StopThere(PosixSignalContext signal)
         {
             signal.Cancel = true;
@@ -119,6 +121,7 @@ internal sealed class WindowHost
             Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
             Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,
             Stop = stop.Token,
+            Notice = fixedStep ? null : new PlayerNotice(() => _setup.SettingsNotice),
         };
         if (_options.BenchStartup)
         {
@@ -134,7 +137,7 @@ internal sealed class WindowHost
         if (recorder is not null)
         {
             recorder.Finish(scene);
-            int saved = ReplayRun.Save(recorder.ToRecording(), _options.RecordPath!, Console.Out, Console.Error);
+            int saved = ReplayRun.Saved(recorder.ToRecording(), recorder.File!, Console.Out, Console.Error);
             if (code == 0) code = saved;
         }
         if (player is not null && code == 0) code = player.Finish(scene, _options.ReplayPath!, Console.Out, Console.Error);

@@ -9,6 +9,11 @@ namespace DyeDash.Desktop.Input;
 internal readonly record struct InputSnapshot
 {
     public Vector2 Pointer { get; init; }
+    /// <summary>
+    /// The pointer on the screen (the window's place added), when the window knows it: a window that
+    /// moves or changes size under a resting pointer moves it in the window but not on the screen.
+    /// </summary>
+    public Vector2? ScreenPointer { get; init; }
     public bool PointerDown { get; init; }
     public bool PointerPressed { get; init; }
     public bool PointerReleased { get; init; }

@@ -7,7 +7,8 @@ namespace DyeDash.Desktop.Menu;
 /// Reads the window's input as the pause menu wants it. Key and pad-button presses pass straight
 /// through; a gamepad's left stick (or arrow keys held down) moves the selection once when pushed
 /// past half-way and again every few frames while it is held; the pointer counts as moved only
-/// when it has, so a mouse at rest does not take the selection from the keys.
+/// when it has, so a mouse at rest does not take the selection from the keys: a pointer that only
+/// moves in the window because the window moved or changed size under it (fullscreen) has not.
 /// </summary>
 internal sealed class MenuInputReader
 {
@@ -15,12 +16,18 @@ internal sealed class MenuInputReader
     /// <summary>Frames a held push waits before it repeats, and then between repeats.</summary>
     public const int RepeatDelay = 24, RepeatEvery = 8;
 
-    private Vector2? _pointer;
+    private Vector2? _pointer, _screenPointer;
     private int _heldY, _heldX, _heldFrames;
 
     public MenuInput Read(in InputSnapshot input)
     {
-        bool moved = _pointer is { } last && last != input.Pointer;
+        // The window's own place is asked for when it is read, the pointer's place in it comes
+        // with the window's events and may lag a frame behind a move of the window; so the screen
+        // place is held against the one the pointer had when it last moved in the window.
+        bool inWindow = _pointer is not { } last || last != input.Pointer;
+        bool moved = _pointer is not null && inWindow
+            && (input.ScreenPointer is not { } screen || _screenPointer is not { } before || screen != before);
+        if (inWindow || _screenPointer is null) _screenPointer = input.ScreenPointer;
         _pointer = input.Pointer;
         // The pad's stick and the held keys, as one direction: +y is up.
         var axes = input.Keys != Vector2.Zero ? input.Keys : input.Stick;

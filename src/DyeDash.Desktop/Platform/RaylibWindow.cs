@@ -135,6 +135,7 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         _latch.Add(new InputSnapshot
         {
             Pointer = pointer,
+            ScreenPointer = pointer + Raylib.GetWindowPosition(),
             PointerDown = down,
             PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
             PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),

@@ -13,9 +13,26 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
 {
     private LevelRunner? _runner;
     private int _errors;
+    private volatile bool _stopAsked;
+
+    /// <summary>True once the run was stopped from outside (see <see cref="StopThere"/>).</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>
+    /// A signal's handler: the run ends after the frame it is in, its recording finished there, and
+    /// the runner is left by an <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public void StopThere(System.Runtime.InteropServices.PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        _stopAsked = true;
+    }
 
     /// <summary>Why the recording ended before the run did, or null.</summary>
     public string? CutShort { get; private set; }
+
+    /// <summary>The file the recording is written to.</summary>
+    public RecordingFile File => recorder.File!;
 
     /// <summary>The scene builder's addition: the tap.</summary>
     public void Extend(Scene scene) => ReplayTap.Attach(scene, recorder);
@@ -39,7 +56,7 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
 
     private void AfterFrame()
     {
-        if (recorder.Finished) return;
+        if (recorder.Finished && !_stopAsked) return;
         var scene = _runner!.Scene;
         bool ended = recorder.AfterStep(scene) is not null;
         var level = Game.Level.LevelController.instance;
@@ -48,5 +65,11 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
         else if (!ended && !LevelRunner.PanelShown(level) && recorder.Watch.FramesInLevel(scene) >= Math.Min(_runner.MaxFrames, int.MaxValue))
             CutShort = $"level {level?.CurrentLevelIndex() + 1} got stuck";
         if (CutShort is not null || recorder.Watch.Ended == levels) recorder.Finish(scene);
+        if (_stopAsked && !Stopped)
+        {
+            Stopped = true;
+            recorder.Finish(scene);
+            throw new OperationCanceledException("the run was stopped");
+        }
     }
 }

@@ -16,8 +16,9 @@ internal sealed class Recording
 
     public Recording(ulong seed, int level, string catalogue, IReadOnlyList<FrameRun> runs,
         IReadOnlyList<ReplayPress> presses, IReadOnlyList<ReplayCheck> checks, string end, int endLineNumber = 0,
-        IReadOnlyList<long>? reloads = null)
+        IReadOnlyList<long>? reloads = null, int cutAfterLine = 0)
     {
+        CutAfterLine = cutAfterLine;
         Seed = seed;
         Level = level;
         Catalogue = catalogue;
@@ -56,7 +57,13 @@ internal sealed class Recording
     /// <summary>The levels that ended, in order.</summary>
     public IReadOnlyList<ReplayCheck> Checks { get; }
 
-    /// <summary>The run's end line (see <see cref="LevelWatch.EndLine"/>).</summary>
+    /// <summary>
+    /// For a file cut short (its run was killed while it was recorded), the number of its last
+    /// whole line; 0 for a whole recording.
+    /// </summary>
+    public int CutAfterLine { get; }
+
+    /// <summary>The run's end line (see <see cref="LevelWatch.EndLine"/>); empty for a file cut short.</summary>
     public string End { get; }
 
     /// <summary>The end line's line number in the file (0 for a recording not read from a file).</summary>

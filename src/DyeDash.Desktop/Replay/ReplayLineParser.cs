@@ -50,13 +50,18 @@ internal sealed class ReplayLineParser(string source)
         else Frame(n, line);
     }
 
+    /// <summary>
+    /// The recording read; one without its end line was cut where its run was killed, and holds
+    /// the steps up to the cut (presses and reloads written for a step that never came are left out).
+    /// </summary>
     public Recording Finish(int afterLast)
     {
-        if (_end is null)
-            throw Refuse(afterLast, afterLast <= 5
-                ? "the file ends before its first step; it holds no recorded run"
-                : "the file ends without its end line (it was cut short)");
-        return new Recording(_seed, _level, _catalogue, _runs, _presses, _checks, _end, _endLine, _reloads);
+        if (_frames == 0 && _end is null)
+            throw Refuse(Math.Min(afterLast, 5), "the file ends before its first step; it holds no recorded run");
+        if (_end is not null) return new Recording(_seed, _level, _catalogue, _runs, _presses, _checks, _end, _endLine, _reloads);
+        _presses.RemoveAll(p => p.Frame == _frames);
+        _reloads.RemoveAll(r => r == _frames);
+        return new Recording(_seed, _level, _catalogue, _runs, _presses, _checks, "", reloads: _reloads, cutAfterLine: afterLast - 1);
     }
 
     private void FirstLine(int n, string line)

@@ -10,7 +10,8 @@ namespace DyeDash.Desktop.Replay;
 /// recorded frame time, at the very point where the window hands
 /// the player's own input to the scene; after each step it prints the line of a level that ended
 /// and holds it against the recorded one. The replay stops at the first difference, which
-/// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line.
+/// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line, or at the cut
+/// of a file whose run was killed while it was recorded.
 /// </summary>
 internal sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
 {
@@ -89,6 +90,11 @@ internal sealed class ReplayPlayer(Recording recording, RunReport report) : ISte
         {
             var end = _watch.EndLine(scene);
             output.WriteLine(end);
+            if (recording.CutAfterLine > 0)
+            {
+                output.WriteLine($"dyedash: {source} was cut after line {recording.CutAfterLine} (step {recording.FrameCount}), where its run was stopped; the replay agreed with it up to there");
+                return 0;
+            }
             if (end != recording.End) Difference = $"it ends {end}, where the recording ends {recording.End} (line {recording.EndLineNumber})";
         }
         if (Difference is null) return 0;

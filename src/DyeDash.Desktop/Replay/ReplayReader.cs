@@ -32,23 +32,16 @@ internal static class ReplayReader
         if (count > 0 && lines[^1].Length == 0) count--; // the final line end
         var parser = new ReplayLineParser(source);
         if (count == 0) throw parser.Refuse(1, $"the file is empty; a replay begins with '{Recording.FirstLine}'");
-        // A file that stops in the middle of a step, or of its end line, was cut short while it
-        // was written or copied; that is what its last line is refused for.
-        bool cut = count > 4 && !text.EndsWith('\n');
-        try
+        // A run killed while it was recorded leaves its file cut after the last lines it wrote,
+        // perhaps in the middle of one: that part line is left out, and the replay plays to the cut.
+        if (count > 4 && !text.EndsWith('\n')) count--;
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
-                if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
-                parser.Read(i + 1, line);
-            }
-            return parser.Finish(count + 1);
+            var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
+            if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
+            parser.Read(i + 1, line);
         }
-        catch (ReplayRefusedException e) when (cut && e.Line >= count)
-        {
-            throw parser.Refuse(count, "the file stops in the middle of this line (it was cut short)");
-        }
+        return parser.Finish(count + 1);
     }
 
     /// <summary>The file's text, refused when it is missing, not plain text or absurdly large.</summary>

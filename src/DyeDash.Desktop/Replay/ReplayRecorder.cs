@@ -11,6 +11,7 @@ namespace DyeDash.Desktop.Replay;
 /// whoever hands the step to the scene), and every button pressed since the step before (heard
 /// from the scene's canvas); and, after each step, whether a level ended. <see cref="Finish"/> ends
 /// the recording with the run's end line; <see cref="ToRecording"/> gives what the file holds.
+/// Given a <see cref="RecordingFile"/>, it writes the file as the run goes.
 /// </summary>
 internal sealed class ReplayRecorder
 {
@@ -22,16 +23,22 @@ internal sealed class ReplayRecorder
     private readonly LevelWatch _watch = new();
     private readonly ulong _seed;
     private readonly string _catalogue;
+    private readonly RecordingFile? _file;
     private Scene? _scene;
     private int _level;
     private long _firstFrame;
     private string? _end;
 
-    public ReplayRecorder(ulong seed, string catalogue)
+    /// <summary>A recorder; with <paramref name="file"/> the recording is written to it as it is made.</summary>
+    public ReplayRecorder(ulong seed, string catalogue, RecordingFile? file = null)
     {
         _seed = seed;
         _catalogue = catalogue;
+        _file = file;
     }
+
+    /// <summary>The file the recording is written to, or null.</summary>
+    public RecordingFile? File => _file;
 
     /// <summary>True once the recording has ended; later steps are not recorded.</summary>
     public bool Finished => _end is not null;
@@ -50,6 +57,7 @@ internal sealed class ReplayRecorder
         _firstFrame = scene.Time.FrameCount;
         scene.Presentation.ButtonPressed += OnPressed;
         _watch.AfterStep(scene);
+        _file?.Begin(_seed, _level, _catalogue);
     }
 
     /// <summary>
@@ -74,6 +82,7 @@ internal sealed class ReplayRecorder
             throw new InvalidOperationException($"the recording missed a step: the scene has run {scene.Time.FrameCount - _firstFrame} steps and {_frames.Count} were recorded");
         var ended = _watch.AfterStep(scene);
         if (ended is not null) _checks.Add(new ReplayCheck(_frames.Count, RunReport.Line(ended, wall: false)));
+        _file?.AfterStep(WriteSteps, ended is not null);
         return ended;
     }
 
@@ -84,6 +93,7 @@ internal sealed class ReplayRecorder
         {
             _end = _watch.EndLine(scene);
             if (_scene is not null) _scene.Presentation.ButtonPressed -= OnPressed;
+            _file?.End(WriteSteps, _end);
         }
         return _end;
     }
@@ -91,6 +101,8 @@ internal sealed class ReplayRecorder
     /// <summary>What the file holds; the recording must have been finished.</summary>
     public Recording ToRecording() =>
         new(_seed, _level, _catalogue, _frames, _presses, _checks, _end ?? throw new InvalidOperationException("the recording has not been finished"), reloads: _reloads);
+
+    private void WriteSteps(ReplayWriter writer) => writer.Steps(_frames, _presses, _reloads, _checks);
 
     private void OnPressed(UIButton button)
     {

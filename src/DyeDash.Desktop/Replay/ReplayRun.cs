@@ -32,22 +32,22 @@ internal static class ReplayRun
     }
 
     /// <summary>
-    /// Prints the recording's end line and writes its file; says so (with its size), or why it
-    /// could not be written (returning <see cref="NotSaved"/>). <paramref name="cutShort"/> says
-    /// why the recording ends before the run did.
+    /// Prints the recording's end line and says that its file was written (with its size), or why
+    /// it could not be (returning <see cref="NotSaved"/>). <paramref name="cutShort"/> says why the
+    /// recording ends before the run did.
     /// </summary>
-    public static int Save(Recording recording, string path, TextWriter output, TextWriter errors, string? cutShort = null)
+    public static int Saved(Recording recording, RecordingFile file, TextWriter output, TextWriter errors, string? cutShort = null)
     {
         output.WriteLine(recording.End);
         if (cutShort is not null)
             errors.WriteLine($"dyedash: the recording ends where {cutShort}: the run moves past such a level by itself, which a replay cannot repeat");
-        if (ReplayWriter.Save(recording, path) is { } why)
+        if (file.Problem is { } why)
         {
-            errors.WriteLine($"dyedash: the recording could not be written to {path}: {why}");
+            errors.WriteLine($"dyedash: the recording could not be written to {file.Path}: {why}");
             return NotSaved;
         }
-        long bytes = new FileInfo(path).Length;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"dyedash: recorded {recording.FrameCount} frames to {path} ({bytes / 1024.0:0.0} KB)"));
+        long bytes = new FileInfo(file.Path).Length;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"dyedash: recorded {recording.FrameCount} frames to {file.Path} ({bytes / 1024.0:0.0} KB)"));
         return 0;
     }
 }

@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text;
 
 namespace DyeDash.Desktop.Replay;
 
 /// <summary>
-/// Writes a <see cref="Recording"/> as plain lines of text:
+/// Writes a <see cref="Recording"/> as plain lines of text, all at once or as it is made:
 /// <code>
 /// dyedash-replay 1
 /// seed 7
@@ -20,61 +19,88 @@ namespace DyeDash.Desktop.Replay;
 /// </code>
 /// Numbers are written so that they read back to the very same value.
 /// </summary>
-internal static class ReplayWriter
+internal sealed class ReplayWriter
 {
+    private readonly TextWriter _output;
+    private long _frame;
+    private int _run, _inRun, _press, _check, _reload, _repeat;
+    private ReplayFrame? _previous;
+
+    /// <summary>A writer of one recording's lines to <paramref name="output"/>, which begins with its header.</summary>
+    public ReplayWriter(TextWriter output, ulong seed, int level, string catalogue)
+    {
+        _output = output;
+        output.NewLine = "\n";
+        output.WriteLine(Recording.FirstLine);
+        output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("level " + level.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("catalogue " + catalogue);
+    }
+
     /// <summary>Writes the recording to <paramref name="output"/>.</summary>
     public static void Write(Recording r, TextWriter output)
     {
-        output.NewLine = "\n";
-        output.WriteLine(Recording.FirstLine);
-        output.WriteLine("seed " + r.Seed.ToString(CultureInfo.InvariantCulture));
-        output.WriteLine("level " + r.Level.ToString(CultureInfo.InvariantCulture));
-        output.WriteLine("catalogue " + r.Catalogue);
+        var writer = new ReplayWriter(output, r.Seed, r.Level, r.Catalogue);
+        writer.Steps(r.Runs, r.Presses, r.Reloads, r.Checks);
+        writer.End(r.End);
+    }
 
-        long frame = 0;
-        int press = 0, check = 0, reload = 0, repeat = 0;
-        ReplayFrame? previous = null;
-        void Flush()
+    /// <summary>
+    /// Writes the steps of <paramref name="runs"/> not yet written, each with the presses and
+    /// reloads that go before it and the checks that follow it; steps that repeat the one before
+    /// wait to be counted on one line, until <see cref="Pending"/> or a line of another kind.
+    /// </summary>
+    public void Steps(IReadOnlyList<FrameRun> runs, IReadOnlyList<ReplayPress> presses, IReadOnlyList<long> reloads, IReadOnlyList<ReplayCheck> checks)
+    {
+        for (; _run < runs.Count; _run++, _inRun = 0)
         {
-            if (repeat > 0) output.WriteLine("+" + repeat.ToString(CultureInfo.InvariantCulture));
-            repeat = 0;
-        }
-        foreach (var run in r.Runs)
-        {
-            for (int k = 0; k < run.Count; k++)
+            var run = runs[_run];
+            for (; _inRun < run.Count; _inRun++)
             {
                 bool boundary = false;
-                for (; press < r.Presses.Count && r.Presses[press].Frame == frame; press++)
+                for (; _press < presses.Count && presses[_press].Frame == _frame; _press++)
                 {
-                    Flush();
-                    output.WriteLine("press " + r.Presses[press].Button);
+                    Pending();
+                    _output.WriteLine("press " + presses[_press].Button);
                     boundary = true;
                 }
-                for (; reload < r.Reloads.Count && r.Reloads[reload] == frame; reload++)
+                for (; _reload < reloads.Count && reloads[_reload] == _frame; _reload++)
                 {
-                    Flush();
-                    output.WriteLine("reload");
+                    Pending();
+                    _output.WriteLine("reload");
                     boundary = true;
                 }
                 var f = run.Frame;
-                if (!boundary && previous is { } p && Same(p, f) && repeat < int.MaxValue) repeat++;
+                if (!boundary && _previous is { } p && Same(p, f) && _repeat < int.MaxValue) _repeat++;
                 else
                 {
-                    Flush();
-                    output.WriteLine(FrameLine(f, previous));
+                    Pending();
+                    _output.WriteLine(FrameLine(f, _previous));
                 }
-                previous = f;
-                frame++;
-                for (; check < r.Checks.Count && r.Checks[check].Frames == frame; check++)
+                _previous = f;
+                _frame++;
+                for (; _check < checks.Count && checks[_check].Frames == _frame; _check++)
                 {
-                    Flush();
-                    output.WriteLine("check " + r.Checks[check].Line);
-                    previous = null;
+                    Pending();
+                    _output.WriteLine("check " + checks[_check].Line);
+                    _previous = null;
                 }
             }
         }
-        Flush();
-        output.WriteLine(r.End);
+    }
+
+    /// <summary>Writes the count of repeated steps still waiting, so that every step so far is in the text.</summary>
+    public void Pending()
+    {
+        if (_repeat > 0) _output.WriteLine("+" + _repeat.ToString(CultureInfo.InvariantCulture));
+        _repeat = 0;
+    }
+
+    /// <summary>Ends the text with the run's end line.</summary>
+    public void End(string end)
+    {
+        Pending();
+        _output.WriteLine(end);
     }
 
     /// <summary>The recording as the text of its file.</summary>
@@ -83,33 +109,6 @@ internal static class ReplayWriter
         var text = new StringWriter(CultureInfo.InvariantCulture);
         Write(r, text);
         return text.ToString();
-    }
-
-    /// <summary>
-    /// Writes the file at <paramref name="path"/> whole or not at all: a temporary file beside it,
-    /// flushed, then renamed over it. Returns null, or the reason in plain words.
-    /// </summary>
-    public static string? Save(Recording r, string path)
-    {
-        var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
-            {
-                Write(r, writer);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { }
-            return e is UnauthorizedAccessException ? "permission denied" : e.Message;
-        }
     }
 
     private static string FrameLine(ReplayFrame f, ReplayFrame? previous)

@@ -160,4 +160,35 @@ public sealed class PauseMenuTests : IDisposable
         choices.Flip(MenuItem.Patterns);
         Assert.Equal(1, new JsonFileSettingsStore(path, TextWriter.Null).GetInt(MenuChoices.PatternsKey));
     }
+
+    [Theory]
+    [InlineData(false)] // the window reads its new place and the pointer's new place in it together
+    [InlineData(true)]  // the pointer's place in the window comes a frame after the window's own
+    public void Fullscreen_lays_the_menu_out_again_and_the_selection_stays_under_a_resting_pointer(bool pointerLags)
+    {
+        var menu = Opened();
+        var reader = new DyeDash.Desktop.Menu.MenuInputReader();
+        const int BigW = 1400, BigH = 1100;
+        // The window at (430, 70) on the screen; the mouse rests at a point of the screen that the
+        // menu laid out for the whole screen has its Restart line under.
+        var screen = Centre(MenuItem.Restart, BigW, BigH);
+        var windowed = new Input.InputSnapshot { Pointer = screen - new Vector2(430, 70), ScreenPointer = screen };
+        MenuCommand Frame(Input.InputSnapshot input, int w = W, int h = H) => menu.Handle(reader.Read(input), w, h);
+        Frame(windowed);
+        while (menu.Selected != MenuItem.Fullscreen) Frame(windowed with { PressedDown = true });
+        Assert.Equal(MenuCommand.Fullscreen, Frame(windowed with { Enter = true }));
+
+        // Fullscreen: the window fills the screen from (0, 0), the pointer in it where it rests on the screen.
+        var resting = screen;
+        var full = new Input.InputSnapshot { Pointer = resting, ScreenPointer = resting };
+        // Lagging, the window at (0, 0) still has the pointer at its old place in it.
+        if (pointerLags) Frame(windowed with { ScreenPointer = windowed.Pointer }, BigW, BigH);
+        for (int f = 0; f < 3; f++) Frame(full, BigW, BigH);
+        Assert.Equal(MenuItem.Fullscreen, menu.Selected);
+        Assert.Equal(MenuCommand.Fullscreen, Frame(full with { Enter = true }, BigW, BigH));
+
+        // A pointer that does move selects what it moves onto.
+        Frame(full with { Pointer = resting + new Vector2(0, 3), ScreenPointer = resting + new Vector2(0, 3) }, BigW, BigH);
+        Assert.Equal(MenuItem.Restart, menu.Selected);
+    }
 }

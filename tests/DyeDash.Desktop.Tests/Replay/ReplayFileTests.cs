@@ -78,6 +78,7 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("dyedash-replay 1\nseed 1\nlevel 0\n", "line 3: the level must be a whole number from 1 to 10000, not '0'")]
     [InlineData("dyedash-replay 1\nseed 1\nlevel 1\ncatalogue 0123\n", "line 4: expected 'catalogue' and the levels' fingerprint of 16 hexadecimal digits, found 'catalogue 0123'")]
     [InlineData(Header, "line 5: the file ends before its first step; it holds no recorded run")]
+    [InlineData(Header + "0 0 0.0", "line 5: the file ends before its first step; it holds no recorded run")]
     [InlineData(Header + "0 0\n", "line 5: the first step must give its frame time (a third number)")]
     [InlineData(Header + "+3\n", "line 5: a repeat must follow a step")]
     [InlineData(Header + "0 0 0.02\n+0\n", "line 6: a repeat is '+' and a whole number from 1 to 2147483647, not '+0'")]
@@ -92,9 +93,6 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData(Header + "0 0 0.02\npress 0/1 B\nend frames=1\n", "line 7: a press must come before a step, not after the last one")]
     [InlineData(Header + "0 0 0.02\nreload\nend frames=1\n", "line 7: a reload must come before a step, not after the last one")]
     [InlineData(Header + "0 0 0.02\nend frames=1\n0 0\n", "line 7: nothing may follow the end line")]
-    [InlineData(Header + "0 0 0.02\n0.5 0.5\n", "line 7: the file ends without its end line (it was cut short)")]
-    [InlineData(Header + "0 0 0.02\n0.5 0.", "line 6: the file stops in the middle of this line (it was cut short)")]
-    [InlineData(Header + "0 0 0.02\nend", "line 6: the file stops in the middle of this line (it was cut short)")]
     public void A_damaged_file_is_refused_with_the_line_at_fault(string text, string why)
     {
         var e = Assert.Throws<ReplayRefusedException>(() => ReplayReader.Parse(text, "my.replay"));
@@ -124,17 +122,71 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal($"{path}: {why}", e.Message);
     }
 
+    [Theory]
+    [InlineData(Header + "0 0 0.02\n0.5 0.5\n", 6, 2)]                       // killed between two lines
+    [InlineData(Header + "0 0 0.02\n+2\n0.5 0.", 6, 3)]                      // in the middle of a step
+    [InlineData(Header + "0 0 0.02\nend", 5, 1)]                             // in the middle of the end line
+    [InlineData(Header + "0 0 0.02\npress 0/1 B\nreload\n", 7, 1)]          // before the step its press goes with
+    public void A_file_cut_where_its_run_was_killed_holds_the_steps_up_to_the_cut(string text, int lastLine, long steps)
+    {
+        var cut = ReplayReader.Parse(text, "my.replay");
+        Assert.Equal((lastLine, steps, ""), (cut.CutAfterLine, cut.FrameCount, cut.End));
+        Assert.Empty(cut.Presses);
+        Assert.Empty(cut.Reloads);
+        Assert.Equal(0, ReplayReader.Parse(ReplayWriter.ToText(Sample()), "whole.replay").CutAfterLine);
+    }
+
     [Fact]
-    public void A_recording_is_written_whole_or_not_at_all()
+    public void A_recording_is_in_its_file_at_every_level_end_and_every_few_seconds()
     {
         var path = Path.Combine(_dir, "run.replay");
-        Assert.Null(ReplayWriter.Save(Sample(), path));
-        Assert.Equal(ReplayWriter.ToText(Sample()), File.ReadAllText(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(_dir));
+        var now = TimeSpan.Zero;
+        var file = new RecordingFile(path, () => now);
+        var runs = new List<FrameRun>();
+        var presses = new List<ReplayPress>();
+        var checks = new List<ReplayCheck>();
+        void Write(ReplayWriter w) => w.Steps(runs, presses, [], checks);
+        void Step(ReplayFrame f, bool levelEnded = false)
+        {
+            runs.Add(new FrameRun(f, 1));
+            if (levelEnded) checks.Add(new ReplayCheck(runs.Count, $"level=1 result=win frames={runs.Count}"));
+            file.AfterStep(Write, levelEnded);
+        }
+        // What a run killed now would leave: the file as it stands, read as a replay.
+        Recording Left() => ReplayReader.Parse(File.ReadAllText(path), path);
+
+        file.Begin(7, 2, "0123456789abcdef");
+        Assert.Equal("dyedash-replay 1\nseed 7\nlevel 2\ncatalogue 0123456789abcdef\n", File.ReadAllText(path));
+        var still = new ReplayFrame(1f / 60f, 0f, 0f);
+        for (int i = 0; i < 10; i++) Step(still);
+        Assert.Equal(4, File.ReadAllLines(path).Length); // nothing but the header yet
+        Step(still, levelEnded: true);
+        Assert.Equal((11L, 1), (Left().FrameCount, Left().Checks.Count));
+
+        presses.Add(new ReplayPress(11, new ButtonPath([0, 1], "Next")));
+        Step(new ReplayFrame(1f / 60f, 1f, 0f));
+        for (int i = 0; i < 5; i++) Step(still);
+        Assert.Equal(11L, Left().FrameCount);
+        now += RecordingFile.FlushEvery;
+        Step(still);
+        var left = Left();
+        Assert.Equal((18L, 1, 11), (left.FrameCount, left.Presses.Count, left.CutAfterLine));
+
+        // Its end line closes it: the whole recording, as one written at once reads.
+        for (int i = 0; i < 3; i++) Step(still);
+        const string end = "end frames=21 level=2 state=playing scores=0,0 player=0 at=0.000,0.000 dye=0.000";
+        file.End(Write, end);
+        var whole = Left();
+        var atOnce = new Recording(7, 2, "0123456789abcdef", runs, presses, checks, end);
+        Assert.Equal((0, end, 21L), (whole.CutAfterLine, whole.End, whole.FrameCount));
+        Assert.Equal(ReplayWriter.ToText(atOnce), ReplayWriter.ToText(whole));
+        Assert.Null(file.Problem);
 
         var blocked = Path.Combine(_dir, "folder");
         Directory.CreateDirectory(blocked);
-        Assert.NotNull(ReplayWriter.Save(Sample(), blocked));
-        Assert.Equal(new[] { path }, Directory.GetFiles(_dir)); // no temporary file is left behind
+        var refused = new RecordingFile(blocked);
+        refused.Begin(7, 2, "0123456789abcdef");
+        refused.End(Write, end);
+        Assert.NotNull(refused.Problem);
     }
 }

@@ -115,4 +115,54 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal((3, ""), (r.Code, r.Out));
         Assert.Equal($"dyedash: {file}: line 6: not a line a replay holds: '0 nine'; a step is the joystick's two axes and the frame time", r.Err.TrimEnd());
     }
+
+    [Fact]
+    public void A_replay_that_ends_another_way_than_its_end_line_says_is_told_apart()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "7", "--record", file).Code);
+        // Every step and level line as recorded; only the end line's last figure is changed.
+        var lines = File.ReadAllLines(file);
+        string recorded = lines[^1];
+        lines[^1] = Regex.Replace(recorded, @"dye=\d\.\d{3}$", "dye=9.999");
+        File.WriteAllLines(file, lines);
+
+        var r = Run("--headless", "--replay", file);
+        Assert.Equal(1, r.Code);
+        Assert.Equal($"dyedash: the replay of {file} went another way: it ends {recorded}, where the recording ends {lines[^1]} (line {lines.Length})", r.Err.TrimEnd());
+        Assert.Equal(recorded, Results(r.Out).Last());
+    }
+
+    [Theory]
+    [InlineData("KILL", 137)] // killed outright: the file holds what was written by then
+    [InlineData("TERM", 0)]   // asked to end: the run ends after its frame, its recording whole
+    [InlineData("HUP", 0)]    // the terminal closed: the same
+    public void A_headless_recording_stopped_by_a_signal_replays_to_where_it_stopped(string signal, int exit)
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        // In place, not in a child: the signal reaches the run itself.
+        var run = DyedashProcess.Start(["--headless", "--autoplay", "--levels", "500", "--seed", "3", "--record", file],
+            new Dictionary<string, string?> { [DyeDash.Desktop.Hosting.HeadlessRelaunch.DelaySetting] = "0" });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(file) && File.ReadAllText(file).Contains("\ncheck level=2 ", StringComparison.Ordinal)))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the recording holds no level's end after 60 s");
+            Thread.Sleep(20);
+        }
+        run.Signal(signal);
+        var recorded = run.Wait(60);
+        Assert.True(recorded.ExitCode == exit, $"exit {recorded.ExitCode}\n{recorded.Stderr}");
+
+        var kept = ReplayReader.ReadFile(file);
+        Assert.True(kept.Checks.Count >= 2, $"{kept.Checks.Count} levels kept");
+        Assert.Equal(signal == "KILL", kept.CutAfterLine > 0);
+        var replayed = Run("--headless", "--replay", file);
+        Assert.True(replayed.Code == 0, replayed.Err);
+        // The level lines as the killed run printed them, up to the cut.
+        Assert.Equal(Results(recorded.Stdout).Take(kept.Checks.Count), Results(replayed.Out).Take(kept.Checks.Count));
+        if (signal == "KILL")
+            Assert.EndsWith($"dyedash: {file} was cut after line {kept.CutAfterLine} (step {kept.FrameCount}), where its run was stopped; the replay agreed with it up to there", replayed.Out.TrimEnd());
+        else
+            Assert.Equal(kept.End, Results(replayed.Out).Last());
+    }
 }

@@ -63,6 +63,7 @@ public sealed class ReplayWindowTests : IDisposable
     [Theory]
     [InlineData("INT")]  // Ctrl+C in the terminal
     [InlineData("TERM")] // a request to end, as a session manager sends
+    [InlineData("HUP")]  // the terminal closed
     public void A_recorded_run_ended_by_a_signal_keeps_its_recording(string signal)
     {
         var file = Path.Combine(_dir, "run.replay");
@@ -80,6 +81,30 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.Equal(EndLine(r.Stdout), ReplayReader.ReadFile(file).End);
         Assert.True(ReplayReader.ReadFile(file).FrameCount > 10);
+    }
+
+    [Fact]
+    public void A_recorded_run_killed_outright_keeps_what_it_wrote_and_replays_to_the_cut()
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        var run = DyedashProcess.Start(["--record", file], Env);
+        try
+        {
+            DyedashProcess.WaitForTheGame(_dir);
+            // Past the time the steps may wait before they are in the file.
+            Thread.Sleep(RecordingFile.FlushEvery * 2);
+        }
+        finally
+        {
+            run.Signal("KILL");
+        }
+        Assert.Equal(137, run.Wait(60).ExitCode);
+        var kept = ReplayReader.ReadFile(file);
+        Assert.True(kept.CutAfterLine > 0 && kept.FrameCount > 30, $"{kept.FrameCount} steps kept");
+
+        var headless = DyedashProcess.Run(["--headless", "--replay", file], Env);
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Stdout}\n{headless.Stderr}");
+        Assert.Contains($"dyedash: {file} was cut after line {kept.CutAfterLine} (step {kept.FrameCount})", headless.Stdout);
     }
 
     private static string EndLine(string stdout) =>

@@ -29,37 +29,109 @@ public sealed class StorageTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    private static readonly DateTimeOffset NewYearsEve = new(2026, 12, 31, 23, 59, 58, TimeSpan.Zero);
+
     [Theory]
     [InlineData("{\"levelCount\": 3")]
     [InlineData("not json at all")]
-    [InlineData("{\"levelCount\": \"three\"}")]
     [InlineData("[1,2,3]")]
     [InlineData("null")]
     [InlineData("")]
+    [InlineData("{\"levelCount\": 3} {}")]
     public void DamagedFileIsReportedOnceTreatedAsEmptyAndKeptAside(string content)
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, content);
         var errors = new StringWriter();
-        var store = new JsonFileSettingsStore(path, errors);
+        var store = new JsonFileSettingsStore(path, errors, () => NewYearsEve);
+        var kept = path + ".20261231T235958Z.damaged";
 
         Assert.False(store.Exists("levelCount"));
         Assert.Equal(0, store.GetInt("levelCount"));
         // Said in the player's words: what happened and what the game did, no parser's details.
-        Assert.Equal($"dyedash: the settings file '{path}' is damaged (it is not a list of names and whole numbers); the game starts with fresh settings and keeps the damaged file as '{path}.damaged'.",
+        Assert.Equal($"dyedash: the settings file '{path}' is damaged (it is not a list of names and whole numbers); the game starts with fresh settings and keeps the damaged file as '{kept}'.",
             Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal("Your saved progress could not be read: the game starts afresh and keeps the old file as settings.json.20261231T235958Z.damaged.", store.Notice);
 
         store.SetInt("levelCount", 1);
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(kept));
         // Later saves, by this store and by the next run's, leave the kept copy as it was.
         store.SetInt("levelCount", 2);
-        var next = new JsonFileSettingsStore(path, errors);
+        var next = new JsonFileSettingsStore(path, errors, () => NewYearsEve);
         Assert.Equal(2, next.GetInt("levelCount"));
         next.SetInt("levelCount", 3);
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Assert.Null(next.Notice);
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal([kept], store.DamagedCopies());
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("\"x\"")]
+    [InlineData("true")]
+    [InlineData("0.5")]
+    [InlineData("null")]
+    [InlineData("[0]")]
+    [InlineData("{\"on\": 1}")]
+    [InlineData("4294967296")]
+    public void ABadValueTakesItsDefaultAndEveryOtherValueIsKept(string music)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "settings.json");
+        var content = $"{{\"levelCount\": 4, \"music\": {music}, \"sound\": 0}}";
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        var store = new JsonFileSettingsStore(path, errors, () => NewYearsEve);
+
+        Assert.Equal((4, 0), (store.GetInt("levelCount"), store.GetInt("sound", 1)));
+        Assert.False(store.Exists("music"));
+        var kept = path + ".20261231T235958Z.damaged";
+        Assert.Equal($"dyedash: the settings file '{path}' holds \"music\": {music}, not a whole number; that setting takes its default and every other is kept (the file as it was is kept as '{kept}').",
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(content, File.ReadAllText(kept));
+        // Only the progress is the player's to be told of in the window.
+        Assert.Null(store.Notice);
+
+        // Saving writes the good values back and drops the bad one; nothing more is said.
+        store.SetInt("patterns", 1);
+        var after = new JsonFileSettingsStore(path, errors);
+        Assert.Equal((4, 0, 1, false), (after.GetInt("levelCount"), after.GetInt("sound", 1), after.GetInt("patterns"), after.Exists("music")));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void UnreadableProgressIsNoticedForTheWindow()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{\"levelCount\": \"three\", \"sound\": 0}");
+        var store = new JsonFileSettingsStore(path, TextWriter.Null);
+        Assert.Equal(0, store.GetInt("sound", 1));
+        Assert.Equal("Your saved level could not be read: the game starts from the first level.", store.Notice);
+    }
+
+    [Fact]
+    public void DamagedCopiesAreKeptDatedUpToTheirBoundNewestFirst()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "settings.json");
+        var when = NewYearsEve;
+        var stranger = path + ".mine.damaged";
+        File.WriteAllText(stranger, "the player's own");
+        for (int i = 0; i < JsonFileSettingsStore.MaxDamagedCopies + 3; i++)
+        {
+            File.WriteAllText(path, $"damaged {i}");
+            // Two in one second are told apart.
+            if (i % 2 == 1) when = when.AddSeconds(1);
+            new JsonFileSettingsStore(path, TextWriter.Null, () => when).GetInt("levelCount");
+        }
+        var copies = new JsonFileSettingsStore(path).DamagedCopies();
+        Assert.Equal(JsonFileSettingsStore.MaxDamagedCopies, copies.Count);
+        Assert.Equal(Enumerable.Range(3, JsonFileSettingsStore.MaxDamagedCopies).Select(i => $"damaged {i}"), copies.Select(File.ReadAllText));
+        Assert.EndsWith(".20270101T000004Z-02.damaged", copies[^1]);
+        Assert.True(File.Exists(stranger));
     }
 
     [Fact]
@@ -75,6 +147,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(3, store.GetInt("levelCount"));
         Assert.Equal($"dyedash: progress cannot be saved to '{Path.Combine(blocker, "settings.json")}' ('{blocker}' is a file, where a folder should be); the game goes on and keeps it for this run only.",
             Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal($"Your progress cannot be saved ('{blocker}' is a file, where a folder should be): it is kept for this run only.", store.Notice);
     }
 
     [Theory]
@@ -138,14 +211,14 @@ public sealed class StorageTests : IDisposable
     public void ACopyKeptBeforeAValueIsReplacedHoldsTheFileAsItWas()
     {
         var path = Path.Combine(_dir, "settings.json");
-        var store = new JsonFileSettingsStore(path);
+        var store = new JsonFileSettingsStore(path, now: () => NewYearsEve);
         Assert.Null(store.KeepCopy());                 // nothing stored yet: nothing to keep
         store.SetInt("levelCount", 99);
         store.SetInt("msaa", 1);
         var before = File.ReadAllText(path);
-        Assert.Equal(path + ".damaged", store.KeepCopy());
+        Assert.Equal(path + ".20261231T235958Z.damaged", store.KeepCopy());
         store.SetInt("levelCount", 0);
-        Assert.Equal(before, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(before, File.ReadAllText(path + ".20261231T235958Z.damaged"));
         Assert.Equal(1, new JsonFileSettingsStore(path).GetInt("msaa"));
         Assert.Null(((ISettingsStore)new MemorySettingsStore()).KeepCopy());
     }

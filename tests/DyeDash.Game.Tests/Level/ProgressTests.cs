@@ -61,7 +61,8 @@ public class ProgressTests
             const string original = "{ \"levelCount\": 99, \"msaa\": 1 }";
             File.WriteAllText(path, original);
             var errors = new StringWriter();
-            var settings = new JsonFileSettingsStore(path, errors);
+            var settings = new JsonFileSettingsStore(path, errors, () => new DateTimeOffset(2026, 12, 31, 12, 0, 0, TimeSpan.Zero));
+            var kept = path + ".20261231T120000Z.damaged";
             var host = new HeadlessHost(scene =>
             {
                 GameScene.Build(scene, GameContent.Load());
@@ -69,9 +70,9 @@ public class ProgressTests
             }, new SceneServices { Settings = settings, Seed = 1 });
             host.Step(1);
 
-            Assert.Equal($"dyedash: the saved progress \"levelCount\": 99 is not one of the 6 levels (0 to 5); starting again from the first level (the settings file as it was is kept as '{path}.damaged').",
+            Assert.Equal($"dyedash: the saved progress \"levelCount\": 99 is not one of the 6 levels (0 to 5); starting again from the first level (the settings file as it was is kept as '{kept}').",
                 Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-            Assert.Equal(original, File.ReadAllText(path + ".damaged"));
+            Assert.Equal(original, File.ReadAllText(kept));
             var after = new JsonFileSettingsStore(path);
             Assert.Equal((0, 1), (after.GetInt(LevelController.LevelCountKey, -1), after.GetInt("msaa")));
         }
