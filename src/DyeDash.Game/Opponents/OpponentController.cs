@@ -199,7 +199,7 @@ public sealed partial class OpponentController : CharacterBase
         startPainting = false;
         StopPaintRun();
         StopEverything();
-        if (impacted) impacted = false;
+        EndSlide();
         StartRoutine(MoveWait());
     }
 

@@ -234,6 +234,8 @@ public class RivalTests
         race.Arena.Level.isStageFinished = true;
         race.Rival.StageFinished();
         Assert.False(race.Rival.impacted);
+        // No knock-back is left over for the rival's next knock-down.
+        Assert.Equal(Vector3.Zero, race.Rival.KnockBackLeft);
         Assert.False(race.Rival.startPainting);
         Assert.False(race.Rival.paintBox!.ActiveSelf);
         Assert.Null(race.Rival.paintCo);
