@@ -357,6 +357,8 @@ public abstract class CharacterBase : Component
             dye?.StopAllRoutines();
             if (dye is not null)
             {
+                // A bucket given back in flight leaves its trail behind.
+                dye.particle?.SetActive(false);
                 t.Position = dye.initialPos;
                 t.LocalScale = dye.initialScale;
             }

@@ -296,4 +296,24 @@ public class StageEndTests
         Assert.DoesNotContain(finished.Transform, c.paintableTiles);
         Assert.Equal(Stages.Crosswalk(c, 1).lanes.Count - 1, c.paintableTiles.Count);
     }
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_copy_off_the_groups_line_along_the_road_arrives_all_the_same(float dz)
+    {
+        var game = new GameFixture(Stages.Alone());
+        game.Host.Step(1);
+        var c = game.Controller;
+        var crosswalk = Stages.Crosswalk(c);
+        var walker = crosswalk.pedestriansParent!.GetChild(0).GetComponent<Pedestrians>()!;
+        var target = crosswalk.pedestriansTarget!;
+        walker.SetColor(PlayerColor(c));
+        walker.Increase(1, target);
+        var copy = Assert.Single(walker.copies);
+        Assert.True(copy.isCopy);
+        copy.Transform.Position = copy.Transform.Position with { Z = target.Position.Z + dz };
+        game.FramesUntil(() => !copy.SceneObject.ActiveSelf, 300);
+        Assert.Equal(target.Position.X, copy.Transform.Position.X, 0.61f);
+    }
 }
