@@ -132,8 +132,8 @@ public class TankTests
         Assert.True(bucket.Transform.Position.Y > y, "bobbing again");
     }
 
-    [Fact]
-    public void AFlyingBucketSwingsBehindTheTankShrinkingThenSinksIntoIt()
+    // The player walks onto its bucket ahead; the bucket has just taken off.
+    private static (Arena arena, DyeDash.Game.Characters.PlayerController player, Dye.Dye bucket) PickedUp()
     {
         var arena = new Arena();
         var player = arena.Player(Vector3.Zero, 0f);
@@ -141,6 +141,13 @@ public class TankTests
         arena.Steer(0f, 1f);
         Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
         arena.Steer(0f, 0f);
+        return (arena, player, bucket);
+    }
+
+    [Fact]
+    public void AFlyingBucketSwingsBehindTheTankShrinkingThenSinksIntoIt()
+    {
+        var (arena, player, bucket) = PickedUp();
         var t = bucket.Transform;
         var path = new List<(Vector3 at, float scale)> { (t.LocalPosition, t.LocalScale.X) };
         for (int i = 0; i < 300 && bucket.SceneObject.ActiveSelf; i++)
@@ -168,12 +175,7 @@ public class TankTests
     [Fact]
     public void ABucketGivenBackInFlightLeavesItsTrailOff()
     {
-        var arena = new Arena();
-        var player = arena.Player(Vector3.Zero, 0f);
-        var bucket = arena.Bucket(0, Ahead);
-        arena.Steer(0f, 1f);
-        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
-        arena.Steer(0f, 0f);
+        var (arena, player, bucket) = PickedUp();
         Assert.True(bucket.particle!.ActiveSelf);
         player.RecycleDyes();
         Assert.False(bucket.particle.ActiveSelf);
