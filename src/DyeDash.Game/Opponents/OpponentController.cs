@@ -54,6 +54,9 @@ public sealed partial class OpponentController : CharacterBase
     /// <summary>The bucket the rival is walking to: out of <see cref="dyes"/> while it walks, back in when the walk is stopped.</summary>
     public Transform? targetDye;
 
+    /// <summary>The walk back before the crosswalk after a stage's end, or none.</summary>
+    public Routine? waitCo;
+
     /// <summary>The tile of the current painting run.</summary>
     public CrosswalkTile? currentTile;
 
@@ -96,6 +99,10 @@ public sealed partial class OpponentController : CharacterBase
     {
         var level = LevelController.instance;
         if (level is null || level.isStageFinished) return;
+        // A rival still on its way back from the last crosswalk stops there: two walks at once
+        // pull it in opposite directions and can hold it in place for the rest of the stage.
+        StopRoutine(waitCo);
+        waitCo = null;
         StopPaintRun();
         GiveBackTarget();
         if (collectedDyeCount == 0)
@@ -200,7 +207,7 @@ public sealed partial class OpponentController : CharacterBase
         StopPaintRun();
         StopEverything();
         EndSlide();
-        StartRoutine(MoveWait());
+        waitCo = StartRoutine(MoveWait());
     }
 
     // A walk to a bucket that is stopped before it gets there leaves the bucket on the grid: it goes

@@ -333,4 +333,18 @@ public class RivalTests
         Assert.DoesNotContain(other.SceneObject, race.Rival.collectedDyes);
         Assert.DoesNotContain(other.Transform, race.Rival.dyes);
     }
+    [Fact]
+    public void ARivalStillWalkingBackWhenTheNextStageBeginsGoesStraightForItsBuckets()
+    {
+        // Far up the road when the stage ends, it is on its way back before the crosswalk as the
+        // next stage's bucket appears beyond it, on the same line.
+        var race = new Race(1, 1, z: 50f);
+        race.Arena.Level.isStageFinished = true;
+        race.Rival.StageFinished();
+        race.Arena.Host.Step(10);
+        race.Arena.Level.isStageFinished = false;
+        var bucket = race.Bucket(new Vector3(LaneX, 0f, 60f));
+        race.Rival.CollectDye();
+        Assert.True(race.Until(() => race.Rival.collectedDyes.Contains(bucket.SceneObject), 240));
+    }
 }
