@@ -23,8 +23,13 @@ public sealed partial class LevelController
     {
         FillTilePool(crosswalks[stageNumber].Transform);
 
+        // A new grid replaces each rival's list, and the bucket of an old grid it was walking to with it.
         foreach (var runner in characters)
-            runner.GetComponent<OpponentController>()?.dyes.Clear();
+        {
+            if (runner.GetComponent<OpponentController>() is not { } rival) continue;
+            rival.dyes.Clear();
+            rival.targetDye = null;
+        }
 
         var grid = CurrentLevel().grid;
         float d = grid.distBTWDyes, c = grid.distBTWCrosswalk;
