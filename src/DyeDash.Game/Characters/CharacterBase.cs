@@ -140,6 +140,13 @@ public abstract class CharacterBase : Component
     /// <summary>The running fill animation, for tests.</summary>
     internal Routine? FillAnimation => dyeIncreaseCo;
 
+    /// <summary>A slide stopped from outside leaves no knock-back behind for the next one.</summary>
+    private protected void EndSlide()
+    {
+        impacted = false;
+        impact = Vector3.Zero;
+    }
+
     /// <summary>What is left of the knock-back slide, for tests.</summary>
     internal Vector3 KnockBackLeft => impact;
 
@@ -259,9 +266,6 @@ public abstract class CharacterBase : Component
             if (impact.Length() > SlideEnd)
             {
                 controller?.Move(impact * impactSpeed * dt);
-                // A rival knocked down again by this very move has a new slide under way; this
-                // one was stopped and does nothing more, not even decay the new knock-back.
-                if (slide != _slide) yield break;
             }
             else
             {
@@ -274,6 +278,10 @@ public abstract class CharacterBase : Component
                     opponent.collectedDyeCount = 0;
                 }
             }
+            // A rival knocked down again within this step (by the slide's move, or by its first
+            // step after getting up) has a new slide under way; this one was stopped and does
+            // nothing more, not even decay the new knock-back.
+            if (slide != _slide) yield break;
             impact += (Vector3.Zero - impact) * Math.Clamp(SlideDecay * dt, 0f, 1f);
             yield return null;
         }
@@ -349,6 +357,8 @@ public abstract class CharacterBase : Component
             dye?.StopAllRoutines();
             if (dye is not null)
             {
+                // A bucket given back in flight leaves its trail behind.
+                dye.particle?.SetActive(false);
                 t.Position = dye.initialPos;
                 t.LocalScale = dye.initialScale;
             }

@@ -20,11 +20,11 @@ public sealed class PaintTrigger : Component
     /// <summary>The running hand-and-nozzle reset, or none.</summary>
     internal Routine? rigWaitCo;
 
-    /// <summary>A tile comes under the trigger: with dye in the tank, painting starts.</summary>
+    /// <summary>A tile comes under the trigger (not one of a crosswalk whose stage is still to come): with dye in the tank, painting starts.</summary>
     public override void OnTriggerEnter(Collider other)
     {
         var player = playerController;
-        if (player is null || TileOf(other) is not { paintable: true } tile || player.dyeFillAmount <= 0f) return;
+        if (player is null || TileOf(other) is not { paintable: true, AheadOfStage: false } tile || player.dyeFillAmount <= 0f) return;
         player.paintBox?.SetActive(true);
         player.particle?.Play();
         tile.paintingStarted = true;

@@ -130,6 +130,15 @@ public sealed class CrosswalkTile : Component
         col = myTexture2D!.GetPixel(0, 0);
     }
 
+    /// <summary>
+    /// The tile lies on a crosswalk further up the road than the stage being played. Such stripes
+    /// take no paint until their stage begins: a stripe finished early would count for a stage that
+    /// has not started and could end it out of turn.
+    /// </summary>
+    public bool AheadOfStage =>
+        LevelController.instance is { } level && Transform.Parent?.Parent is { } crosswalk &&
+        level.crosswalks.FindIndex(o => ReferenceEquals(o.Transform, crosswalk)) > level.stageNumber;
+
     /// <summary>Shows the lane multiplier <paramref name="number"/> on the tile.</summary>
     public void SetXText(int number)
     {

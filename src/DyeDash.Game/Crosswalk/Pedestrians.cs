@@ -52,6 +52,12 @@ public sealed class Pedestrians : Component
     /// <summary>The score pop-up, inactive until shown.</summary>
     public SceneObject? score;
 
+    /// <summary>A copy added by a multiplier tile, not one of the crosswalk's own group.</summary>
+    public bool isCopy;
+
+    /// <summary>The copies this pedestrian added, in the order they were made.</summary>
+    public List<Pedestrians> copies = new();
+
     /// <summary>The rigid body, taken on the first frame.</summary>
     public RigidBody? rb;
 
@@ -73,7 +79,10 @@ public sealed class Pedestrians : Component
         {
             var position = Transform.Position;
             var goal = target.Position;
-            if (Vector3.Distance(position, goal) <= ArrivalDistance)
+            // A copy stands up to a unit off the group's line along the road and keeps that offset
+            // as it crosses, so it has arrived once it is across: it is judged at its own z.
+            var arrival = isCopy ? goal with { Z = position.Z } : goal;
+            if (Vector3.Distance(position, arrival) <= ArrivalDistance)
             {
                 SceneObject.SetActive(false);
                 yield break;
@@ -123,6 +132,8 @@ public sealed class Pedestrians : Component
             var clone = Scene.Instantiate(pedestrianTemplate!, Transform.Position + new Vector3(rx, 0f, rz), Transform.Rotation);
             var c = _skinnedMesh!.Material.Color;
             var copy = clone.GetComponent<Pedestrians>()!;
+            copy.isCopy = true;
+            copies.Add(copy);
             copy.SetColor(c);
             copy.isPainted = true;
             copy.Move(target);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DyeDash.Engine;
 using DyeDash.Engine.Presentation;
 using DyeDash.Game.Characters;
+using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Opponents;
 
@@ -22,8 +23,13 @@ public sealed partial class LevelController
     {
         FillTilePool(crosswalks[stageNumber].Transform);
 
+        // A new grid replaces each rival's list, and the bucket of an old grid it was walking to with it.
         foreach (var runner in characters)
-            runner.GetComponent<OpponentController>()?.dyes.Clear();
+        {
+            if (runner.GetComponent<OpponentController>() is not { } rival) continue;
+            rival.dyes.Clear();
+            rival.targetDye = null;
+        }
 
         var grid = CurrentLevel().grid;
         float d = grid.distBTWDyes, c = grid.distBTWCrosswalk;
@@ -55,7 +61,8 @@ public sealed partial class LevelController
     }
 
     // Every direct child of the crosswalk but the last two is a lane holder when its first child is
-    // a tile; the tiles join the pool in lane order.
+    // a tile; the tiles join the pool in lane order. A tile already finished never joins it: nobody
+    // could paint it, yet it would count as free.
     private void FillTilePool(Transform crosswalk)
     {
         for (int k = 0; k <= crosswalk.ChildCount - 3; k++)
@@ -63,7 +70,8 @@ public sealed partial class LevelController
             var holder = crosswalk.GetChild(k);
             if (holder.ChildCount == 0) continue;
             var tile = holder.GetChild(0);
-            if (tile.SceneObject.CompareTag("CrosswalkTile")) paintableTiles.Add(tile);
+            if (tile.SceneObject.CompareTag("CrosswalkTile") && tile.GetComponent<CrosswalkTile>() is not { paintable: false })
+                paintableTiles.Add(tile);
         }
     }
 

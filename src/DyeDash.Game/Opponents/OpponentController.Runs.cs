@@ -31,6 +31,7 @@ public sealed partial class OpponentController
     private IEnumerator MoveToDye(Transform pos)
     {
         while (StepToward(pos.Position, BucketReach)) yield return null;
+        targetDye = null;
         pos.SceneObject.GetComponent<DyeAnim>()?.StopAnimation();
         pos.SceneObject.GetComponent<Dye.Dye>()?.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
         collectedDyes.Add(pos.SceneObject);
@@ -76,12 +77,28 @@ public sealed partial class OpponentController
         }
     }
 
-    // No bucket of its own is left to go for: look again each frame.
+    // No bucket of its own is left to go for: look again each frame, in its list and on the grid,
+    // where a bucket of its own colour that lies in its place and in nobody's hands is its to take.
     private IEnumerator WaitForDyes()
     {
-        while (dyes.Count == 0) yield return null;
+        while (dyes.Count == 0)
+        {
+            yield return null;
+            FindOwnBucketsOnTheGrid();
+        }
         moveCo = null;
         CollectDye();
+    }
+
+    private void FindOwnBucketsOnTheGrid()
+    {
+        if (LevelController.instance?.dyeParent is not { } grid) return;
+        foreach (var t in grid.Children)
+        {
+            if (t.GetComponent<Dye.Dye>() is not { } dye || dye.id != id || !t.SceneObject.ActiveInHierarchy) continue;
+            if (t.GetComponent<Collider>() is not { Enabled: true } || dyes.Contains(t) || collectedDyes.Contains(t.SceneObject)) continue;
+            dyes.Add(t);
+        }
     }
 
     // Claims the tile and starts spraying it in the rival's colour.

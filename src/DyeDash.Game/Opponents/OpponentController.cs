@@ -51,6 +51,12 @@ public sealed partial class OpponentController : CharacterBase
     /// <summary>The walk to a tile or the painting pass, or none.</summary>
     public Routine? paintCo;
 
+    /// <summary>The bucket the rival is walking to: out of <see cref="dyes"/> while it walks, back in when the walk is stopped.</summary>
+    public Transform? targetDye;
+
+    /// <summary>The walk back before the crosswalk after a stage's end, or none.</summary>
+    public Routine? waitCo;
+
     /// <summary>The tile of the current painting run.</summary>
     public CrosswalkTile? currentTile;
 
@@ -93,7 +99,12 @@ public sealed partial class OpponentController : CharacterBase
     {
         var level = LevelController.instance;
         if (level is null || level.isStageFinished) return;
+        // A rival still on its way back from the last crosswalk stops there: two walks at once
+        // pull it in opposite directions and can hold it in place for the rest of the stage.
+        StopRoutine(waitCo);
+        waitCo = null;
         StopPaintRun();
+        GiveBackTarget();
         if (collectedDyeCount == 0)
         {
             var profile = character;
@@ -112,6 +123,7 @@ public sealed partial class OpponentController : CharacterBase
             int i = FindNearestDye();
             var bucket = dyes[i];
             dyes.RemoveAt(i);
+            targetDye = bucket;
             RestartRun(ref moveCo, MoveToDye(bucket));
         }
         else GoPainting(level);
@@ -176,6 +188,7 @@ public sealed partial class OpponentController : CharacterBase
     /// </summary>
     public void Impacted()
     {
+        GiveBackTarget();
         StopPaint();
         startPainting = false;
         StopPaintRun();
@@ -188,12 +201,21 @@ public sealed partial class OpponentController : CharacterBase
         _animator?.SetBool("Walk", false);
         _animator?.SetBool("Run", false);
         _animator?.SetBool("Fall", false);
+        GiveBackTarget();
         StopPaint();
         startPainting = false;
         StopPaintRun();
         StopEverything();
-        if (impacted) impacted = false;
-        StartRoutine(MoveWait());
+        EndSlide();
+        waitCo = StartRoutine(MoveWait());
+    }
+
+    // A walk to a bucket that is stopped before it gets there leaves the bucket on the grid: it goes
+    // back into the list, so that the rival can still go for it.
+    private void GiveBackTarget()
+    {
+        if (targetDye is { } bucket && !dyes.Contains(bucket)) dyes.Add(bucket);
+        targetDye = null;
     }
 
     private void StopPaintRun()

@@ -72,6 +72,24 @@ public class LevelRunnerTests
     }
 
     [Theory]
+    [InlineData(2.0, LevelEnd.Stuck, 0, 1)]      // stuck on the last level: the run wraps to the first
+    [InlineData(600.0, LevelEnd.Finished, 1, 2)] // failed on the last level: its fail button replays it
+    public void OnTheLastLevelAStuckRunWrapsToTheFirstAndAFailedOnePlaysItAgain(double maxSimSeconds, LevelEnd end, int stored, int nextLevel)
+    {
+        var catalogue = GameContent.Load();
+        catalogue.Levels.RemoveRange(2, catalogue.Levels.Count - 2);
+        var settings = new MemorySettingsStore();
+        settings.SetInt(LevelController.LevelCountKey, 1);
+        var runner = new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = 5 }, autoplay: false, maxSimSeconds);
+        var last = runner.RunOne();
+        Assert.Equal(2, last.Level);
+        Assert.Equal(end, last.End);
+        Assert.False(last.Won);
+        Assert.Equal(stored, settings.GetInt(LevelController.LevelCountKey));
+        Assert.Equal(nextLevel, runner.RunOne().Level);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(5)]
     public void ALevelPlaysTheSameWhetherAWindowDrawsItOrNot(int level)

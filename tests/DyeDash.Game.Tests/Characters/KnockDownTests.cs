@@ -126,6 +126,32 @@ public class KnockDownTests
     }
 
     [Fact]
+    public void ARivalKnockedDownAgainAsItGetsUpRunsTheWholeNewSlide()
+    {
+        // Rival 1 runs into the player, slides away and, getting up, heads straight back into the
+        // player on its way to its bucket.
+        var arena = new Arena();
+        var player = arena.Player(new Vector3(1.2f, 0f, 0f), 0.5f);
+        var rival = arena.Rival(1, Vector3.Zero);
+        rival.character!.speed = 6f;
+        rival.character.minCollectDye = rival.character.maxCollectDye = 1;
+        var bucket = arena.Bucket(1, new Vector3(40f, 0f, 0f));
+        arena.Host.Step();
+        rival.dyes.Add(bucket.Transform);
+        player.dyeFillAmount = 0.5f;
+        StepInto(rival);
+        Assert.True(rival.impacted);
+        Assert.True(arena.Host.RunUntil(() => rival.KnockBackLeft.Length() <= 0.1f, 120));
+        float left = rival.KnockBackLeft.X;
+        player.Transform.Position = rival.Transform.Position + new Vector3(0.85f, 0f, 0f);
+
+        arena.Host.Step();
+        Assert.True(rival.impacted);
+        // 20 more toward -x against what was left, decayed once, by the new slide alone.
+        Assert.Equal((left - 20f) * (1f - 5f / 60f), rival.KnockBackLeft.X, 3);
+    }
+
+    [Fact]
     public void ThePlayersBucketsGoBackWhenItsSlideEnds()
     {
         var arena = new Arena();

@@ -132,6 +132,56 @@ public class TankTests
         Assert.True(bucket.Transform.Position.Y > y, "bobbing again");
     }
 
+    // The player walks onto its bucket ahead; the bucket has just taken off.
+    private static (Arena arena, DyeDash.Game.Characters.PlayerController player, Dye.Dye bucket) PickedUp()
+    {
+        var arena = new Arena();
+        var player = arena.Player(Vector3.Zero, 0f);
+        var bucket = arena.Bucket(0, Ahead);
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.collectedDyes.Count == 1, 60));
+        arena.Steer(0f, 0f);
+        return (arena, player, bucket);
+    }
+
+    [Fact]
+    public void AFlyingBucketSwingsBehindTheTankShrinkingThenSinksIntoIt()
+    {
+        var (arena, player, bucket) = PickedUp();
+        var t = bucket.Transform;
+        var path = new List<(Vector3 at, float scale)> { (t.LocalPosition, t.LocalScale.X) };
+        for (int i = 0; i < 300 && bucket.SceneObject.ActiveSelf; i++)
+        {
+            arena.Host.Step();
+            path.Add((t.LocalPosition, t.LocalScale.X));
+        }
+        Assert.False(bucket.SceneObject.ActiveSelf);
+
+        var swingPoint = new Vector3(0f, 0f, -0.75f);
+        int swung = path.FindIndex(p => Vector3.Distance(p.at, swingPoint) <= 0.1f);
+        Assert.True(swung > 0, "never reached the point behind the tank");
+        // The swing closes on the point behind the tank every frame; then the bucket sinks
+        // into the tank's centre, every frame nearer.
+        for (int i = 1; i <= swung; i++)
+            Assert.True(Vector3.Distance(path[i].at, swingPoint) < Vector3.Distance(path[i - 1].at, swingPoint), $"frame {i} of the swing");
+        for (int i = swung + 2; i < path.Count - 1; i++)
+            Assert.True(path[i].at.Length() < path[i - 1].at.Length() || path[i].at.Length() <= 0.01f, $"frame {i} of the sink");
+        // It shrinks all the way towards half size, never growing, and is hidden resting at the tank's top.
+        for (int i = 1; i < path.Count; i++) Assert.True(path[i].scale <= path[i - 1].scale);
+        Assert.Equal(0.5f, path[^1].scale, 0.011f);
+        Assert.Equal(new Vector3(0f, 0.75f, 0f), path[^1].at);
+    }
+
+    [Fact]
+    public void ABucketGivenBackInFlightLeavesItsTrailOff()
+    {
+        var (arena, player, bucket) = PickedUp();
+        Assert.True(bucket.particle!.ActiveSelf);
+        player.RecycleDyes();
+        Assert.False(bucket.particle.ActiveSelf);
+        Assert.Equal(bucket.initialPos, bucket.Transform.Position);
+    }
+
     [Fact]
     public void WithoutTheFlightABucketVanishesInPlaceAndComesBackFromThere()
     {

@@ -255,4 +255,65 @@ public class StageEndTests
         crosswalk.OnTriggerEnter(runner);
         Assert.Equal(0, crosswalk.movedPedestrians);
     }
+    [Fact]
+    public void A_stripe_of_a_crosswalk_ahead_takes_no_paint_and_the_level_still_ends_on_its_panel()
+    {
+        // Level 2, seed 1: in stage 0 the player runs ahead, past crosswalk 0, along a stripe of
+        // crosswalk 1 with a full tank, then lets go of the joystick for the rest of the level.
+        var game = new GameFixture(storedLevel: 1, seed: 1);
+        game.Host.Step(1);
+        var c = game.Controller;
+        var player = c.player!.GetComponent<Engine.Physics.CharacterMover>()!;
+        var runner = c.player.GetComponent<DyeDash.Game.Characters.PlayerController>()!;
+        var ahead = Stages.Crosswalk(c, 1);
+        var stripe = ahead.lanes[ahead.lanes.Count / 2];
+        float near = ahead.Transform.Position.Z - DyeDash.Game.Content.RoadLayout.TileLength / 2f;
+        player.Transform.Position = new Vector3(stripe.Transform.Position.X, 0f, near - 1.2f);
+        for (int frame = 0; frame < 240 && player.Transform.Position.Z < near + DyeDash.Game.Content.RoadLayout.TileLength + 0.8f; frame++)
+        {
+            runner.dyeFillAmount = 0.7f;
+            c.joystick!.Set(Math.Clamp(2f * (stripe.Transform.Position.X - player.Transform.Position.X), -0.3f, 0.3f), 1f);
+            game.Host.Step(1);
+        }
+        c.joystick!.Set(0f, 0f);
+        Assert.Equal(0, c.stageNumber);
+        Assert.True(stripe.paintable);
+        Assert.Equal(0, ahead.paintedTileCount);
+
+        game.FramesUntil(() => DyeDash.Game.Autoplay.LevelRunner.PanelShown(c), 600 * 60);
+        Assert.Equal(ahead.lanes.Count, ahead.paintedTileCount);
+    }
+    [Fact]
+    public void A_stripe_already_finished_when_its_stage_begins_never_joins_the_tile_pool()
+    {
+        var game = new GameFixture(Stages.Catalogue((level, catalogue) => level.characters = Stages.Runners(catalogue, "you"), index: 1), storedLevel: 1);
+        game.Host.Step(1);
+        var c = game.Controller;
+        var finished = Stages.Crosswalk(c, 1).lanes[0];
+        finished.paintable = false;
+        PaintStage(game);
+        game.FramesUntil(() => c.stageNumber == 1 && !c.isStageFinished, 1200);
+        Assert.DoesNotContain(finished.Transform, c.paintableTiles);
+        Assert.Equal(Stages.Crosswalk(c, 1).lanes.Count - 1, c.paintableTiles.Count);
+    }
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_copy_off_the_groups_line_along_the_road_arrives_all_the_same(float dz)
+    {
+        var game = new GameFixture(Stages.Alone());
+        game.Host.Step(1);
+        var c = game.Controller;
+        var crosswalk = Stages.Crosswalk(c);
+        var walker = crosswalk.pedestriansParent!.GetChild(0).GetComponent<Pedestrians>()!;
+        var target = crosswalk.pedestriansTarget!;
+        walker.SetColor(PlayerColor(c));
+        walker.Increase(1, target);
+        var copy = Assert.Single(walker.copies);
+        Assert.True(copy.isCopy);
+        copy.Transform.Position = copy.Transform.Position with { Z = target.Position.Z + dz };
+        game.FramesUntil(() => !copy.SceneObject.ActiveSelf, 300);
+        Assert.Equal(target.Position.X, copy.Transform.Position.X, 0.61f);
+    }
 }

@@ -54,6 +54,25 @@ public class DyeGridTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_grid_lies_before_crosswalk_gridIndex_while_the_pool_takes_crosswalk_stageNumber(int stage, int gridIndex)
+    {
+        var game = Game(new[] { "you", "rosa" }, width: 3, height: 2, distBTWDyes: 1f);
+        var c = game.Controller;
+        c.crosswalks[gridIndex].Transform.Position = new Vector3(0f, 0f, 50f);
+        c.crosswalks[stage].Transform.Position = new Vector3(0f, 0f, 20f);
+        c.paintableTiles.Clear();
+        int before = c.dyeParent!.ChildCount;
+        c.stageNumber = stage;
+        c.GenerateDyeGrids(gridIndex);
+        var buckets = c.dyeParent.Children.Skip(before).Select(t => t.GetComponent<Dye.Dye>()!).ToList();
+
+        Assert.Equal(new[] { 45f, 45f, 45f, 44f, 44f, 44f }, buckets.Select(b => MathF.Round(b.initialPos.Z, 4)));
+        Assert.Equal(Stages.Crosswalk(c, stage).lanes.Select(t => t.Transform), c.paintableTiles);
+    }
+
     [Fact]
     public void A_one_column_grid_alternates_a_quarter_step_left_and_right()
     {

@@ -169,6 +169,8 @@ public class ScoringTests
         var manager = game.Scene.FindObjectOfType<WinFailUIManager>()!;
         var before = LevelController.instance;
         manager.WinButton();
+        // A second press before the reload (a click and Enter in one frame) does nothing.
+        manager.WinButton();
         Assert.Equal(next, game.Settings.GetInt(LevelController.LevelCountKey));
         Assert.True(game.Scene.ReloadPending);
         game.Host.Step(1);

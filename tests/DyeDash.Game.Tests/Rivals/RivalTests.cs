@@ -234,6 +234,8 @@ public class RivalTests
         race.Arena.Level.isStageFinished = true;
         race.Rival.StageFinished();
         Assert.False(race.Rival.impacted);
+        // No knock-back is left over for the rival's next knock-down.
+        Assert.Equal(Vector3.Zero, race.Rival.KnockBackLeft);
         Assert.False(race.Rival.startPainting);
         Assert.False(race.Rival.paintBox!.ActiveSelf);
         Assert.Null(race.Rival.paintCo);
@@ -292,5 +294,57 @@ public class RivalTests
         // An empty tank sprays nothing, but the stripe is claimed all the same.
         Assert.True(race.Stripe.paintingStarted);
         Assert.False(race.Rival.startPainting);
+    }
+    [Fact]
+    public void AKnockDownOnTheWayToABucketPutsThatBucketBackInTheRivalsList()
+    {
+        var race = new Race(2, 2);
+        var player = race.Arena.Player(new Vector3(LaneX, 0f, 23f), 0.7f);
+        race.Arena.Host.Step();
+        var first = race.Bucket(new Vector3(LaneX, 0f, 21f));
+        var second = race.Bucket(new Vector3(LaneX, 0f, 30f));
+        race.Rival.CollectDye();
+        Assert.True(race.Until(() => race.Rival.collectedDyes.Count == 1));
+        Assert.DoesNotContain(second.Transform, race.Rival.dyes);
+
+        // The player stands between the rival and its second bucket.
+        Assert.True(race.Until(() => race.Rival.impacted, 120));
+        Assert.Equal(new[] { first.Transform, second.Transform }, race.Rival.dyes.OrderBy(t => t.Position.Z));
+        _ = player;
+    }
+
+    [Fact]
+    public void AWaitingRivalFindsTheBucketsOfItsColourThatLieOnTheGrid()
+    {
+        var race = new Race(2, 2);
+        race.OnlyStripeOne();
+        var grid = race.Arena.Scene.CreateObject("Dyes").Transform;
+        race.Arena.Level.dyeParent = grid;
+        race.Rival.CollectDye();
+        race.Arena.Host.Step(10);
+
+        // Its own bucket, lost to its list, and another runner's, both lying in their places.
+        var at = race.Rival.Transform.Position;
+        var own = race.Arena.Bucket(1, at + new Vector3(0f, 0f, 3f));
+        var other = race.Arena.Bucket(2, at + new Vector3(0f, 0f, 2f));
+        own.Transform.SetParent(grid);
+        other.Transform.SetParent(grid);
+        Assert.True(race.Until(() => race.Rival.collectedDyes.Contains(own.SceneObject), 120));
+        Assert.DoesNotContain(other.SceneObject, race.Rival.collectedDyes);
+        Assert.DoesNotContain(other.Transform, race.Rival.dyes);
+    }
+    [Fact]
+    public void ARivalStillWalkingBackWhenTheNextStageBeginsGoesStraightForItsBuckets()
+    {
+        // Far up the road when the stage ends, it is on its way back before the crosswalk as the
+        // next stage's bucket appears beyond it, on the same line.
+        var race = new Race(1, 1, z: 50f);
+        race.Arena.Level.isStageFinished = true;
+        race.Rival.StageFinished();
+        race.Arena.Host.Step(10);
+        race.Arena.Level.isStageFinished = false;
+        var bucket = race.Bucket(new Vector3(LaneX, 0f, 60f));
+        race.Rival.CollectDye();
+        Assert.True(race.Until(() => race.Rival.collectedDyes.Contains(bucket.SceneObject), 240));
     }
 }
