@@ -316,4 +316,25 @@ public class StageEndTests
         game.FramesUntil(() => !copy.SceneObject.ActiveSelf, 300);
         Assert.Equal(target.Position.X, copy.Transform.Position.X, 0.61f);
     }
+
+    // A stripe with multiplier n scores its own point and sends n copies, one point each.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_stripe_with_multiplier_n_scores_one_plus_n_points(int n)
+    {
+        var game = new GameFixture(Stages.Catalogue((level, catalogue) =>
+        {
+            level.crosswalks[0].xLanes.Clear();
+            level.characters = Stages.Runners(catalogue, "you");
+        }));
+        game.Host.Step(1);
+        var c = game.Controller;
+        var lanes = Stages.Crosswalk(c).lanes;
+        lanes[2].SetXText(n);
+        PaintStage(game);
+        game.FramesUntil(() => c.isLevelFinished);
+        Assert.Equal((lanes.Count + n).ToString(System.Globalization.CultureInfo.InvariantCulture), c.scores[c.characters.IndexOf(c.player!)].Text);
+    }
 }
