@@ -158,8 +158,13 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(signal == "KILL", kept.CutAfterLine > 0);
         var replayed = Run("--headless", "--replay", file);
         Assert.True(replayed.Code == 0, replayed.Err);
-        // The level lines as the killed run printed them, up to the cut.
-        Assert.Equal(Results(recorded.Stdout).Take(kept.Checks.Count), Results(replayed.Out).Take(kept.Checks.Count));
+        // The level lines as the recording kept them, up to the cut; and what the stopped run managed
+        // to print (a run killed outright may not have flushed its last lines) is the same again.
+        var replayedLevels = Results(replayed.Out).Take(kept.Checks.Count).ToList();
+        Assert.Equal(kept.Checks.Select(c => c.Line), replayedLevels);
+        var printed = Results(recorded.Stdout).Where(l => l.StartsWith("level=", StringComparison.Ordinal)).Take(kept.Checks.Count).ToList();
+        Assert.NotEmpty(printed);
+        Assert.Equal(replayedLevels.Take(printed.Count), printed);
         if (signal == "KILL")
             Assert.EndsWith($"dyedash: {file} was cut after line {kept.CutAfterLine} (step {kept.FrameCount}), where its run was stopped; the replay agreed with it up to there", replayed.Out.TrimEnd());
         else
