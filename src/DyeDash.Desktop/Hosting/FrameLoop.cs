@@ -1,6 +1,6 @@
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;

@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;

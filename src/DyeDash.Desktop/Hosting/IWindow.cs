@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 
 namespace DyeDash.Desktop.Hosting;
 

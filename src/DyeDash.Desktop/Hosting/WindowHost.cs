@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Cli;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;

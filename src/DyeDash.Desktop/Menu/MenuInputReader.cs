@@ -1,5 +1,5 @@
 using System.Numerics;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 
 namespace DyeDash.Desktop.Menu;
 

@@ -1,7 +1,7 @@
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Menu;

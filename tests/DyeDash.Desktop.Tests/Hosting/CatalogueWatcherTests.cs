@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Game.Content;

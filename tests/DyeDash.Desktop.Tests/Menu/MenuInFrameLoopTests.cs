@@ -1,7 +1,7 @@
 using System.Numerics;
 using DyeDash.Desktop.Audio;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Desktop.Tests.Audio;

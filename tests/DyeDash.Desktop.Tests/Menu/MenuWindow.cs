@@ -1,5 +1,5 @@
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 
 namespace DyeDash.Desktop.Tests.Menu;
 

@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Input;
+namespace DyeDash.App.Input;
 
 /// <summary>
 /// Keeps what happened between two frames. The window reads its devices several times a frame
@@ -7,7 +7,7 @@ namespace DyeDash.Desktop.Input;
 /// frames still reaches the game as a press and a release. Held states (pointer, keys, stick) are
 /// the latest reading's.
 /// </summary>
-internal sealed class PressLatch
+public sealed class PressLatch
 {
     private InputSnapshot _latest;
     private bool _pressed, _released, _enter, _escape, _fullscreen, _up, _down, _left, _right, _select, _back;

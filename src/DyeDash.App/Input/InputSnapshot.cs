@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace DyeDash.Desktop.Input;
+namespace DyeDash.App.Input;
 
 /// <summary>
 /// What the player did this frame, read from the window. The pointer is the mouse or the first
 /// touch, in pixels from the top-left; axes are -1..1 with +y meaning up / away from the camera.
 /// </summary>
-internal readonly record struct InputSnapshot
+public readonly record struct InputSnapshot
 {
     public Vector2 Pointer { get; init; }
     public bool PointerDown { get; init; }

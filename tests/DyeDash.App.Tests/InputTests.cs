@@ -1,11 +1,11 @@
 using System.Numerics;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.UI;
 
-namespace DyeDash.Desktop.Tests;
+namespace DyeDash.App.Tests;
 
 /// <summary>Input as the window gives it (pointer in pixels from the top-left) reaching the game.</summary>
 public sealed class InputTests

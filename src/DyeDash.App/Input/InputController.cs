@@ -3,7 +3,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.UI;
 
-namespace DyeDash.Desktop.Input;
+namespace DyeDash.App.Input;
 
 /// <summary>
 /// Turns the player's input into the game's. A press on the play area (not on a button) starts a
@@ -12,7 +12,7 @@ namespace DyeDash.Desktop.Input;
 /// canvas buttons. Esc pauses and resumes; while paused the game clock stands
 /// (<see cref="Clock.TimeScale"/> 0) and the axes are at rest.
 /// </summary>
-internal sealed class InputController
+public sealed class InputController
 {
     private readonly List<Joystick> _sticks = new();
     private UIButton? _pressed;
@@ -147,7 +147,7 @@ internal sealed class InputController
     }
 
     /// <summary>Presses a canvas button as a click does; what its handler throws is reported and the game goes on.</summary>
-    internal static void Press(Scene scene, UIButton button)
+    public static void Press(Scene scene, UIButton button)
     {
         try { button.Click(); }
         catch (Exception e) { scene.ReportError(e, button); }
