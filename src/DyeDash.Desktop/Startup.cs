@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.Desktop.Replay;

@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Desktop.Drawing;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;

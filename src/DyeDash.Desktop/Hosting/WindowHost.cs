@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Tests.Audio;
+using DyeDash.App.Tests.Audio;
 using DyeDash.Engine;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;

@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// The sound while it is still being made: the sounds are synthesised on another thread, and the
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Audio;
 /// the real output (on the game's own thread) and starts those loops.
 /// A synthesis that failed (a fault in this program) is reported in one line, and the game plays silent.
 /// </summary>
-internal sealed class PendingSound : ISoundOutput
+public sealed class PendingSound : ISoundOutput
 {
     private readonly Task<SoundBank> _bank;
     private readonly Func<SoundBank, ISoundOutput> _open;

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>Writes a clip as a WAVE file: RIFF, PCM, 16-bit signed little-endian, mono.</summary>
-internal static class WavFile
+public static class WavFile
 {
     public const int HeaderBytes = 44;
 

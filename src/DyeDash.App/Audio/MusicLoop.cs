@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// The quiet tune under the game: eight bars at 100 beats a minute (19.2 seconds) over C, A minor,
@@ -6,7 +6,7 @@ namespace DyeDash.Desktop.Audio;
 /// and a soft tick on the off-beats. Every note is written into the loop with wrapping, so a tail
 /// that rings past the last bar sounds again at the start and the loop has no seam.
 /// </summary>
-internal static class MusicLoop
+public static class MusicLoop
 {
     public const int BeatsPerMinute = 100;
     public const int Bars = 8;

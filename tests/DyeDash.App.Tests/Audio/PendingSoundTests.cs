@@ -1,6 +1,6 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 
-namespace DyeDash.Desktop.Tests.Audio;
+namespace DyeDash.App.Tests.Audio;
 
 /// <summary>The sound while it is still being made: the game goes on, and what it asked for is there once it opens.</summary>
 public sealed class PendingSoundTests

@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// The loudness of one note or burst over its <c>n</c> samples: a straight rise over the attack,
@@ -6,7 +6,7 @@ namespace DyeDash.Desktop.Audio;
 /// fade over the last 10 ms (at most a quarter of the note) so that it ends on silence.
 /// Read it once per sample, in order.
 /// </summary>
-internal struct Envelope
+public struct Envelope
 {
     private readonly int _n, _attack, _release;
     private readonly double _step;

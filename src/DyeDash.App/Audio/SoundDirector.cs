@@ -2,7 +2,7 @@ using DyeDash.Engine;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// Listens to the game from outside, once a frame after it has stepped, and plays what happened:
@@ -14,7 +14,7 @@ namespace DyeDash.Desktop.Audio;
 /// <para>What it saw is forgotten when the scene is rebuilt, and the first frame it sees of a
 /// scene only sets what it compares with, so a level never opens with a burst of sounds.</para>
 /// </summary>
-internal sealed class SoundDirector
+public sealed class SoundDirector
 {
     private readonly ISoundOutput _out;
     private readonly List<bool> _down = new();

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// <c>--export-sounds DIR</c>: writes every clip of the <see cref="SoundBank"/> as a WAVE file into
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Audio;
 /// written under a fresh temporary name in DIR and then renamed over the old file, so a link
 /// standing where a file goes is replaced, never written through.
 /// </summary>
-internal static class SoundExport
+public static class SoundExport
 {
     /// <summary>Exit code when DIR cannot be used or a file cannot be written.</summary>
     public const int Failed = 1;

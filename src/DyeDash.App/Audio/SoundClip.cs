@@ -1,10 +1,10 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// One synthesised sound: mono samples in -1..1 at <see cref="SampleRate"/>. A looping clip is
 /// made so that its last sample runs on into its first without a click.
 /// </summary>
-internal sealed class SoundClip
+public sealed class SoundClip
 {
     public SoundClip(SoundCue cue, string name, int sampleRate, float[] samples, bool loops)
     {

@@ -1,6 +1,6 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 
-namespace DyeDash.Desktop.Tests.Audio;
+namespace DyeDash.App.Tests.Audio;
 
 /// <summary>The sounds made in code, as the export writes them: real WAVE files, of their lengths, heard.</summary>
 public sealed class SoundExportTests : IDisposable

@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Storage;
@@ -7,7 +7,7 @@ using DyeDash.Game.Characters;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Tests.Audio;
+namespace DyeDash.App.Tests.Audio;
 
 /// <summary>What the game sounds like, heard by a recording output while the autopilot plays real levels.</summary>
 public sealed class SoundDirectorTests

@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>Every sound the game makes; each has one clip in the <see cref="SoundBank"/>.</summary>
-internal enum SoundCue
+public enum SoundCue
 {
     /// <summary>The player's bucket lands in its tank.</summary>
     Pickup,

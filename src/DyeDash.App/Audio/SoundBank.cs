@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised in code when the program starts (there are no sound files):
 /// one <see cref="SoundClip"/> per <see cref="SoundCue"/>, mono at <see cref="SampleRate"/>. The
 /// same program always makes the same samples.
 /// </summary>
-internal sealed class SoundBank
+public sealed class SoundBank
 {
     public const int DefaultSampleRate = 44100;
 

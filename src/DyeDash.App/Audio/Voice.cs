@@ -1,11 +1,11 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// One note: a waveform gliding from <see cref="From"/> to <see cref="To"/> hertz (exponentially,
 /// as the ear hears pitch) over <see cref="Seconds"/>, shaped by an <see cref="Envelope"/>, with
 /// optional vibrato.
 /// </summary>
-internal readonly record struct Voice
+public readonly record struct Voice
 {
     public Voice() { }
 

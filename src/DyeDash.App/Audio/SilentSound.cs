@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>The output of a machine with no audio device: every sound is dropped.</summary>
-internal sealed class SilentSound : ISoundOutput
+public sealed class SilentSound : ISoundOutput
 {
     public bool Audible => false;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace DyeDash.Desktop.Tests.Audio;
+namespace DyeDash.App.Tests.Audio;
 
 /// <summary>
 /// Reads a PCM WAVE file the way any player would: the RIFF header, then its chunks by name, so a

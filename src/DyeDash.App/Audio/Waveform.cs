@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>The shapes a <see cref="Voice"/> can sing with.</summary>
-internal enum Waveform
+public enum Waveform
 {
     /// <summary>Pure and soft: pops, chimes, plucks.</summary>
     Sine,

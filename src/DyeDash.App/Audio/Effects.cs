@@ -1,10 +1,10 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// The game's sound effects, each written out as notes and noise bursts. The lengths are part of
 /// the design (the export and its tests rely on them): <see cref="Seconds"/>.
 /// </summary>
-internal static class Effects
+public static class Effects
 {
     /// <summary>How long each effect lasts, in seconds.</summary>
     public static double Seconds(SoundCue cue) => cue switch

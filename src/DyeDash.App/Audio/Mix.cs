@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>Buffer helpers for the synthesiser: lengths, levels and the seam of a loop.</summary>
-internal static class Mix
+public static class Mix
 {
     /// <summary>A silent buffer of <paramref name="seconds"/> at <paramref name="rate"/>.</summary>
     public static float[] Silence(double seconds, int rate) => new float[(int)Math.Round(seconds * rate)];

@@ -1,10 +1,10 @@
-namespace DyeDash.Desktop.Audio;
+namespace DyeDash.App.Audio;
 
 /// <summary>
 /// Where the game's sounds go: the audio device (<c>Platform/RaylibSound</c>), nowhere
 /// (<see cref="SilentSound"/>, when there is no device), or a recording fake in the tests.
 /// </summary>
-internal interface ISoundOutput : IDisposable
+public interface ISoundOutput : IDisposable
 {
     /// <summary>True when the sounds are heard (an audio device is open).</summary>
     bool Audible { get; }

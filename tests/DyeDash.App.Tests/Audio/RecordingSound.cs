@@ -1,6 +1,6 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 
-namespace DyeDash.Desktop.Tests.Audio;
+namespace DyeDash.App.Tests.Audio;
 
 /// <summary>An audio output that writes down what it was asked to play, frame by frame.</summary>
 internal sealed class RecordingSound : ISoundOutput
