@@ -1,3 +1,4 @@
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
 
 namespace DyeDash.Desktop.Tests;

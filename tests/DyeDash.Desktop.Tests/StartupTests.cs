@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;

@@ -1,4 +1,5 @@
 using DyeDash.App.Audio;
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Drawing;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;

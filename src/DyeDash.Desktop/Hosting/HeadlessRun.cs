@@ -1,3 +1,4 @@
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Replay;
 using DyeDash.Engine.Hosting;

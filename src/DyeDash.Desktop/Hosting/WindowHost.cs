@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using DyeDash.App.Audio;
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;

@@ -1,6 +1,7 @@
 using DyeDash.App.Audio;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Engine;
 

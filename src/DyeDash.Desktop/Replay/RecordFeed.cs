@@ -1,4 +1,5 @@
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Engine;
 

@@ -1,4 +1,5 @@
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Engine;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Autoplay;

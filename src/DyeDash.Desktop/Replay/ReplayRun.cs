@@ -1,5 +1,6 @@
 using System.Globalization;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 
 namespace DyeDash.Desktop.Replay;
 

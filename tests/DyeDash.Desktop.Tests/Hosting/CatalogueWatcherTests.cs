@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;

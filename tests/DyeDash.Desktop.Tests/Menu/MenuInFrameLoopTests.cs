@@ -1,6 +1,7 @@
 using System.Numerics;
 using DyeDash.App.Audio;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;

@@ -1,6 +1,6 @@
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 
-namespace DyeDash.Desktop.Tests;
+namespace DyeDash.App.Tests.Hosting;
 
 public sealed class HostingTests
 {
@@ -22,13 +22,5 @@ public sealed class HostingTests
             try { throw new InvalidOperationException(message); }
             catch (Exception e) { return e; }
         }
-    }
-
-    [Fact]
-    public void The_font_is_embedded()
-    {
-        var ttf = Fonts.DejaVuSansBold().Bytes;
-        Assert.True(ttf.Length > 100_000);
-        Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4].ToArray());
     }
 }

@@ -1,13 +1,13 @@
 using DyeDash.Game.Content;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// --check-levels: reads a level file with the game's own rules and prints every problem, one
 /// line each naming the level (or profile) and the field, then a count; or one line saying the
 /// file is good. Exit code 0 for a good file, 1 otherwise.
 /// </summary>
-internal static class LevelCheck
+public static class LevelCheck
 {
     public const int Refused = 1;
 

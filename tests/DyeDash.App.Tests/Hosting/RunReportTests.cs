@@ -1,7 +1,7 @@
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Game.Autoplay;
 
-namespace DyeDash.Desktop.Tests;
+namespace DyeDash.App.Tests.Hosting;
 
 /// <summary>The lines of a headless level run, for each way a level can end.</summary>
 public sealed class RunReportTests

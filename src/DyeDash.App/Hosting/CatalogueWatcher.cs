@@ -3,7 +3,7 @@ using DyeDash.Engine;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// The level designer's loop (--levels-file PATH --watch): once a second the window glances at
@@ -13,7 +13,7 @@ namespace DyeDash.Desktop.Hosting;
 /// renamed away) leaves the levels as they were, playing, with the loader's one-line message on
 /// screen until the file is fixed. Nothing here can stop the game.
 /// </summary>
-internal sealed class CatalogueWatcher
+public sealed class CatalogueWatcher
 {
     /// <summary>Time between two glances at the file.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);

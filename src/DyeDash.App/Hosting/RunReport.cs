@@ -1,7 +1,7 @@
 using System.Globalization;
 using DyeDash.Game.Autoplay;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// The lines of a headless level run: one per level,
@@ -10,7 +10,7 @@ namespace DyeDash.Desktop.Hosting;
 /// end in time says <c>result=stuck</c> and one whose components threw <c>result=error</c>; their
 /// other fields are what the level had come to when it was stopped.
 /// </summary>
-internal sealed class RunReport(TextWriter output)
+public sealed class RunReport(TextWriter output)
 {
     private int _wins, _fails, _stuck, _errors;
     private double _simSeconds, _wallMs;

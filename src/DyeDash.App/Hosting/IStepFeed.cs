@@ -1,14 +1,14 @@
 using DyeDash.App.Input;
 using DyeDash.Engine;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// Work done around each step of the scene at the point where the window hands the frame to the
 /// game (the input applied, the frame time known): a recording takes note of what feeds the step,
 /// a replay feeds it instead.
 /// </summary>
-internal interface IStepFeed
+public interface IStepFeed
 {
     /// <summary>True when the window's own input must not reach the game (a replay); Esc still pauses.</summary>
     bool OwnsInput { get; }

@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Cli;
+namespace DyeDash.App.Hosting;
 
 /// <summary>What the command line asked for (read by <see cref="CommandLine"/>).</summary>
-internal sealed record Options
+public sealed record Options
 {
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
@@ -22,7 +22,7 @@ internal sealed record Options
     public bool Autoplay { get; init; }
     /// <summary>Headless: levels to play in a row.</summary>
     public int Levels { get; init; } = 1;
-    /// <summary>The random seed; null deals every game in the window anew (headless runs use <see cref="Hosting.GameSetup.FixedSeed"/>).</summary>
+    /// <summary>The random seed; null deals every game in the window anew (headless runs use <see cref="GameSetup.FixedSeed"/>).</summary>
     public ulong? Seed { get; init; }
     /// <summary>The level to start at, from 1; null keeps the stored progress.</summary>
     public int? StartLevel { get; init; }

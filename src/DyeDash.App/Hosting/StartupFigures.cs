@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// --bench-startup: the time from the start of the process (as the system recorded it, so the
 /// runtime's own start-up counts) to the first frame of the game presented in the window, and the
 /// most memory the process has held so far (its peak resident set).
 /// </summary>
-internal static class StartupFigures
+public static class StartupFigures
 {
     /// <summary>The line printed once the first frame is on the screen.</summary>
     public static string Line()

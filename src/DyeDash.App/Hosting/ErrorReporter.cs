@@ -1,12 +1,12 @@
 using DyeDash.Engine;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// Writes each distinct component exception to standard error once (the same fault every frame
 /// would flood the terminal); the game goes on.
 /// </summary>
-internal sealed class ErrorReporter
+public sealed class ErrorReporter
 {
     private readonly TextWriter _out;
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);

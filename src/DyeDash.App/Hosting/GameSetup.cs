@@ -1,4 +1,3 @@
-using DyeDash.Desktop.Cli;
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
 using DyeDash.Engine.Storage;
@@ -6,7 +5,7 @@ using DyeDash.Game.Autoplay;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// Which scene the program runs and the services it gets. Settings live in settings.json and
@@ -14,7 +13,7 @@ namespace DyeDash.Desktop.Hosting;
 /// a headless run without --settings-dir, and any replay, keep both in memory, so that they neither
 /// read nor change the player's progress.
 /// </summary>
-internal sealed class GameSetup
+public sealed class GameSetup
 {
     /// <summary>The stored setting that turns on 4x multisampling (1 on, anything else off).</summary>
     public const string MsaaKey = "msaa";

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Hosting;
 
 /// <summary>
 /// A headless run of the JIT build starts the program once more, as a child with the JIT's tiering
@@ -24,7 +24,7 @@ namespace DyeDash.Desktop.Hosting;
 /// the parent returns its exit code. Ctrl+C reaches both from the terminal, so the parent ignores it
 /// and waits; a request to terminate sent to the parent alone is passed on to the child.
 /// </remarks>
-internal static partial class HeadlessRelaunch
+public static partial class HeadlessRelaunch
 {
     /// <summary>The runtime's setting for the delay, in milliseconds.</summary>
     public const string DelaySetting = "DOTNET_TC_CallCountingDelayMs";
