@@ -2,7 +2,7 @@ using DyeDash.App.Audio;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Game.Content;
 
 namespace DyeDash.Desktop;

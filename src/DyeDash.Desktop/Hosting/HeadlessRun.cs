@@ -1,6 +1,6 @@
 using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine.Hosting;
 using DyeDash.Game.Autoplay;
 

@@ -6,7 +6,7 @@ using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;

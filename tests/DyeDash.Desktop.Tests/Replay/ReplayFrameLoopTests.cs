@@ -4,7 +4,7 @@ using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.Presentation;

@@ -1,11 +1,10 @@
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.Engine;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Takes note of what feeds each step of a run: the frame time and the joystick's axes (given by
@@ -13,7 +12,7 @@ namespace DyeDash.Desktop.Replay;
 /// from the scene's canvas); and, after each step, whether a level ended. <see cref="Finish"/> ends
 /// the recording with the run's end line; <see cref="ToRecording"/> gives what the file holds.
 /// </summary>
-internal sealed class ReplayRecorder
+public sealed class ReplayRecorder
 {
     private readonly List<FrameRun> _frames = new();
     private readonly List<ReplayPress> _presses = new();

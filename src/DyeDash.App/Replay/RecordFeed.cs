@@ -1,9 +1,8 @@
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Engine;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Records a run in the window: before each step, the frame time handed to the scene, the
@@ -11,7 +10,7 @@ namespace DyeDash.Desktop.Replay;
 /// (the pause menu's "Restart level"; the presses come from the canvas); after it, the line of a
 /// level that ended.
 /// </summary>
-internal sealed class RecordFeed(ReplayRecorder recorder, RunReport report) : IStepFeed
+public sealed class RecordFeed(ReplayRecorder recorder, RunReport report) : IStepFeed
 {
     public bool OwnsInput => false;
 

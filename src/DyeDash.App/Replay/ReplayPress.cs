@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>A button pressed just before step <paramref name="Frame"/> (counted from 0).</summary>
-internal sealed record ReplayPress(long Frame, ButtonPath Button);
+public sealed record ReplayPress(long Frame, ButtonPath Button);

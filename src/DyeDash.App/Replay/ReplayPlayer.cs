@@ -1,9 +1,8 @@
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Engine;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Plays a recording back: before each step it presses the buttons recorded for it, asks for the
@@ -13,7 +12,7 @@ namespace DyeDash.Desktop.Replay;
 /// and holds it against the recorded one. The replay stops at the first difference, which
 /// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line.
 /// </summary>
-internal sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
+public sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
 {
     private readonly LevelWatch _watch = new();
     private int _run, _inRun, _press, _check, _reload;

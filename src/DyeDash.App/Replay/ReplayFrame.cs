@@ -1,10 +1,10 @@
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// What fed one step of the game: the frame time handed to the scene's clock (which clamps and
 /// scales it as it does any frame time) and the joystick's axes as they were set for the step.
 /// </summary>
-internal readonly record struct ReplayFrame(float Delta, float Horizontal, float Vertical)
+public readonly record struct ReplayFrame(float Delta, float Horizontal, float Vertical)
 {
     /// <summary>The longest frame time a recording keeps; the clock clamps far below it anyway.</summary>
     public const float MaxDelta = 3600f;

@@ -2,7 +2,7 @@ using System.Globalization;
 using DyeDash.Engine;
 using DyeDash.Engine.UI;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Where a button sits in the scene: the index of its root object among the scene's roots, then
@@ -10,7 +10,7 @@ namespace DyeDash.Desktop.Replay;
 /// <c>0/4/2 Button</c>). The same scene built the same way puts the same button at the same place,
 /// whatever the window's size, so a replay presses it wherever it is drawn.
 /// </summary>
-internal sealed class ButtonPath
+public sealed class ButtonPath
 {
     /// <summary>Deepest nesting a path may have.</summary>
     public const int MaxDepth = 64;

@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// A recorded run: what dealt it (the seed, the level it began at and the fingerprint of the
@@ -6,7 +6,7 @@ namespace DyeDash.Desktop.Replay;
 /// line it ended with. <see cref="ReplayWriter"/> writes it as text and <see cref="ReplayReader"/>
 /// reads it back.
 /// </summary>
-internal sealed class Recording
+public sealed class Recording
 {
     /// <summary>The version of the file format, on its first line.</summary>
     public const int FormatVersion = 1;

@@ -1,7 +1,7 @@
 using DyeDash.Engine;
 using DyeDash.Game.Autoplay;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Records a headless level run (--headless --record): a <see cref="ReplayTap"/> in the scene
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Replay;
 /// recording ends when the levels asked for have ended, or at a level that got stuck or threw:
 /// the runner moves past such a level by itself, which is not input a replay could repeat.
 /// </summary>
-internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
+public sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
 {
     private LevelRunner? _runner;
     private int _errors;

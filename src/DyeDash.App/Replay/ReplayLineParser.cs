@@ -1,13 +1,13 @@
 using System.Globalization;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Reads a replay's lines in order for <see cref="ReplayReader"/>: the four header lines, then
 /// steps, repeats, presses and level checks, then the end line; the first line that is wrong
 /// refuses the file with its number.
 /// </summary>
-internal sealed class ReplayLineParser(string source)
+public sealed class ReplayLineParser(string source)
 {
     private readonly List<FrameRun> _runs = new();
     private readonly List<ReplayPress> _presses = new();

@@ -1,6 +1,6 @@
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 
-namespace DyeDash.Desktop.Tests.Replay;
+namespace DyeDash.App.Tests.Replay;
 
 /// <summary>The replay file: written and read back exactly, and every kind of damage refused with its line.</summary>
 public sealed class ReplayFileTests : IDisposable

@@ -1,11 +1,10 @@
 using System.Globalization;
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>Plays a recording back without a window, and saves a recording when a run ends.</summary>
-internal static class ReplayRun
+public static class ReplayRun
 {
     /// <summary>Exit code when the recording could not be written.</summary>
     public const int NotSaved = 1;

@@ -5,7 +5,7 @@ using DyeDash.Game.Autoplay;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Follows the levels of a run step by step, as <see cref="LevelRunner"/> counts them: a level
@@ -14,7 +14,7 @@ namespace DyeDash.Desktop.Replay;
 /// run's end line: the steps run, the level, its state, the scores, and where the player stands
 /// with how much dye.
 /// </summary>
-internal sealed class LevelWatch
+public sealed class LevelWatch
 {
     private readonly Stopwatch _wall = new();
     private int _load = -1;

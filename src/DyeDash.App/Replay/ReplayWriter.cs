@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Writes a <see cref="Recording"/> as plain lines of text:
@@ -20,7 +20,7 @@ namespace DyeDash.Desktop.Replay;
 /// </code>
 /// Numbers are written so that they read back to the very same value.
 /// </summary>
-internal static class ReplayWriter
+public static class ReplayWriter
 {
     /// <summary>Writes the recording to <paramref name="output"/>.</summary>
     public static void Write(Recording r, TextWriter output)

@@ -2,7 +2,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Records a headless run's steps from inside the scene. The autopilot steers within the frame,
@@ -13,7 +13,7 @@ namespace DyeDash.Desktop.Replay;
 /// "Drag to run" hint, which looks at the joystick earlier in the frame, goes a frame sooner.
 /// The autopilot's presses, heard by the recorder, go with the same step.
 /// </summary>
-internal sealed class ReplayTap(ReplayRecorder recorder) : Component
+public sealed class ReplayTap(ReplayRecorder recorder) : Component
 {
     /// <summary>Adds a tap to the scene being built (after the game and its autopilot).</summary>
     public static void Attach(Scene scene, ReplayRecorder recorder) => scene.CreateObject("ReplayTap").AddComponent(new ReplayTap(recorder));

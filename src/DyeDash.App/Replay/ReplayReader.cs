@@ -1,7 +1,7 @@
 using System.Globalization;
 using DyeDash.Game.Content;
 
-namespace DyeDash.Desktop.Replay;
+namespace DyeDash.App.Replay;
 
 /// <summary>
 /// Reads a replay file (see <see cref="ReplayWriter"/> for its lines) and checks every line of it,
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Replay;
 /// that is wrong. A file is only ever read as data, and one too large for a replay is refused
 /// before it is read.
 /// </summary>
-internal static class ReplayReader
+public static class ReplayReader
 {
     /// <summary>Largest replay file read: an hour of play takes a few megabytes.</summary>
     public const int MaxFileBytes = 32 << 20;
