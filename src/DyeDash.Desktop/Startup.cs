@@ -1,4 +1,5 @@
 using DyeDash.App.Audio;
+using DyeDash.App.Headless;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;

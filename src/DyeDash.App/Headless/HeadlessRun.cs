@@ -1,10 +1,9 @@
 using DyeDash.App.Hosting;
-using DyeDash.Desktop.Cli;
 using DyeDash.App.Replay;
 using DyeDash.Engine.Hosting;
 using DyeDash.Game.Autoplay;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.App.Headless;
 
 /// <summary>
 /// Runs the game without a window (no native library is loaded) at a fixed 1/60 s frame, with a
@@ -12,7 +11,7 @@ namespace DyeDash.Desktop.Hosting;
 /// levels in a row and prints a line for each (the default; --record keeps a recording of them),
 /// runs a fixed number of frames (--frames), or plays a recording back (--replay).
 /// </summary>
-internal static class HeadlessRun
+public static class HeadlessRun
 {
     /// <summary>Exit code of a level run in which a level was stuck or failed with an error.</summary>
     public const int LevelsWentWrong = 1;
