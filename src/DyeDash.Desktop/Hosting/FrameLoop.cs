@@ -1,8 +1,10 @@
 using DyeDash.App.Audio;
 using DyeDash.App.Hosting;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Drawing;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 

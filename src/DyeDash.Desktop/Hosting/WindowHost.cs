@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using DyeDash.App.Audio;
 using DyeDash.App.Hosting;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Cli;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.App.Replay;

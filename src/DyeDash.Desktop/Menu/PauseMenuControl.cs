@@ -1,4 +1,5 @@
 using DyeDash.App.Audio;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;

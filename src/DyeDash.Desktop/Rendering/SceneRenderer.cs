@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Desktop.Patterns;
 using DyeDash.Engine;

@@ -4,6 +4,7 @@ using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.App.Tests.Audio;
 using DyeDash.Engine;

@@ -3,6 +3,7 @@ using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Rendering;
 using DyeDash.App.Replay;
 using DyeDash.Engine;

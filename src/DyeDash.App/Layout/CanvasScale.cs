@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Rendering;
+namespace DyeDash.App.Layout;
 
 /// <summary>
 /// The canvas is laid out for a 540 x 960 portrait screen and drawn scaled to the window: one
@@ -6,7 +6,7 @@ namespace DyeDash.Desktop.Rendering;
 /// relative to the window whether it is small, large or fullscreen. The scene's screen size is
 /// the window's size in canvas units; the 3D view uses the window's pixels.
 /// </summary>
-internal static class CanvasScale
+public static class CanvasScale
 {
     public const float ReferenceWidth = 540f, ReferenceHeight = 960f;
 

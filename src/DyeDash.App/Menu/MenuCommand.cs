@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>What the window must do after the pause menu took a frame's input.</summary>
-internal enum MenuCommand
+public enum MenuCommand
 {
     /// <summary>Nothing beyond what the menu did itself (moved its selection, flipped a stored choice).</summary>
     None,

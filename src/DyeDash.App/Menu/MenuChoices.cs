@@ -1,6 +1,6 @@
 using DyeDash.Engine.Storage;
 
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>
 /// The pause menu's switches, kept as stored settings beside the game's "levelCount" so that they
@@ -8,7 +8,7 @@ namespace DyeDash.Desktop.Menu;
 /// (a file edited by hand, or damaged), reads as the switch's default: sound and music on, paint
 /// patterns and fullscreen off. A switch is written only when it is flipped.
 /// </summary>
-internal sealed class MenuChoices
+public sealed class MenuChoices
 {
     public const string SoundKey = "sound", MusicKey = "music", PatternsKey = "patterns", FullscreenKey = "fullscreen";
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Engine.Storage;
 
-namespace DyeDash.Desktop.Tests.Menu;
+namespace DyeDash.App.Tests.Menu;
 
 /// <summary>The pause menu driven as a player would: keys, a mouse over the lines it draws, and its stored switches.</summary>
 public sealed class PauseMenuTests : IDisposable

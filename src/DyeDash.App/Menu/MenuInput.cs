@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>
 /// One frame's input as the pause menu reads it, whatever it came from: Up and Down are the arrow
@@ -8,7 +8,7 @@ namespace DyeDash.Desktop.Menu;
 /// Activate is Enter, Space or the pad's A button; Back is Esc, the pad's B or Start. The pointer
 /// is the mouse or a touch, in window pixels from the top-left.
 /// </summary>
-internal readonly record struct MenuInput
+public readonly record struct MenuInput
 {
     public bool Up { get; init; }
     public bool Down { get; init; }

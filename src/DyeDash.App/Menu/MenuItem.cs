@@ -1,7 +1,7 @@
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>The pause menu's lines, top to bottom.</summary>
-internal enum MenuItem
+public enum MenuItem
 {
     Resume,
     Restart,

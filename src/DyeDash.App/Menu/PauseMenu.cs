@@ -1,4 +1,4 @@
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>
 /// The pause menu over the paused game: Resume, Restart level, Sound, Music, Paint patterns,
@@ -7,7 +7,7 @@ namespace DyeDash.Desktop.Menu;
 /// same line) does the line's deed, and Left or Right flips a switch too. Back closes the menu.
 /// The switches are <see cref="MenuChoices"/>, stored as they flip.
 /// </summary>
-internal sealed class PauseMenu
+public sealed class PauseMenu
 {
     private static readonly MenuItem[] Lines = Enum.GetValues<MenuItem>();
     private MenuItem? _pressed;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DyeDash.App.Input;
 
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>
 /// Reads the window's input as the pause menu wants it. Key and pad-button presses pass straight
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Menu;
 /// past half-way and again every few frames while it is held; the pointer counts as moved only
 /// when it has, so a mouse at rest does not take the selection from the keys.
 /// </summary>
-internal sealed class MenuInputReader
+public sealed class MenuInputReader
 {
     private const float Push = 0.5f;
     /// <summary>Frames a held push waits before it repeats, and then between repeats.</summary>

@@ -1,8 +1,8 @@
 using System.Drawing;
 using System.Numerics;
-using DyeDash.Desktop.Rendering;
+using DyeDash.App.Layout;
 
-namespace DyeDash.Desktop.Menu;
+namespace DyeDash.App.Menu;
 
 /// <summary>
 /// Where the pause menu's panel and lines lie in a window of a given size, in pixels from the
@@ -10,7 +10,7 @@ namespace DyeDash.Desktop.Menu;
 /// the window like the rest of the canvas. Drawing and pointing both use it, so a click lands on
 /// the line that is drawn there.
 /// </summary>
-internal sealed class MenuLayout
+public sealed class MenuLayout
 {
     private const float PanelWidth = 380f, Title = 96f, Line = 62f, Gap = 10f, Margin = 24f, Hint = 44f;
 
