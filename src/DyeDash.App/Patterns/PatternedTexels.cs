@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using DyeDash.Engine.Painting;
 
-namespace DyeDash.Desktop.Patterns;
+namespace DyeDash.App.Patterns;
 
 /// <summary>
 /// Makes the picture of a paintable texture with its paint patterned: a copy <see cref="Scale"/>
@@ -9,7 +9,7 @@ namespace DyeDash.Desktop.Patterns;
 /// marks of the pattern of that colour's runner drawn in. The texture itself is only read, so
 /// the game's texels, its coverage counts and its scores are the same with patterns on or off.
 /// </summary>
-internal static class PatternedTexels
+public static class PatternedTexels
 {
     /// <summary>Copy texels along each side of one texture texel.</summary>
     public const int Scale = 4;

@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Patterns;
+using DyeDash.App.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Painting;
@@ -6,7 +6,7 @@ using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Tests.Patterns;
+namespace DyeDash.App.Tests.Patterns;
 
 /// <summary>The paint patterns: five looks that differ, marks that show on every colour, and copies that leave the paint alone.</summary>
 public sealed class PatternTests

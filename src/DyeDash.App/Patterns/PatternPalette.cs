@@ -3,7 +3,7 @@ using DyeDash.Engine.Painting;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Patterns;
+namespace DyeDash.App.Patterns;
 
 /// <summary>
 /// The paint colours of the runners on the road and the pattern of each, read from the game:
@@ -11,7 +11,7 @@ namespace DyeDash.Desktop.Patterns;
 /// that no rival is ever drawn plain like the player, even past the fourth. A painted texel is
 /// told by its exact colour, which is the colour its painter's spray wrote.
 /// </summary>
-internal sealed class PatternPalette
+public sealed class PatternPalette
 {
     private static readonly PaintPattern[] Order = Enum.GetValues<PaintPattern>();
     private readonly List<(Rgba32 Paint, PaintPattern Pattern)> _entries = new();

@@ -1,13 +1,13 @@
 using System.Numerics;
+using DyeDash.App.Patterns;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 
-namespace DyeDash.Desktop.Patterns;
+namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
 /// Shows each runner's pattern where the runner is shown without its paint: a patch on the back of

@@ -1,13 +1,13 @@
 using DyeDash.Engine.Painting;
 
-namespace DyeDash.Desktop.Patterns;
+namespace DyeDash.App.Patterns;
 
 /// <summary>
 /// A small picture of a runner's colour with its pattern, for the places that show a runner without
 /// its paint: a patch on the tank on its back (two repeats across, three up) and a band on its box
 /// on the score board (six repeats across, one up).
 /// </summary>
-internal static class PatternSwatch
+public static class PatternSwatch
 {
     public const int PatchWidth = 2 * PatternMarks.Period, PatchHeight = 3 * PatternMarks.Period;
     public const int BandWidth = 6 * PatternMarks.Period, BandHeight = PatternMarks.Period;

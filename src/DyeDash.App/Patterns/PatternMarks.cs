@@ -1,6 +1,6 @@
 using DyeDash.Engine.Painting;
 
-namespace DyeDash.Desktop.Patterns;
+namespace DyeDash.App.Patterns;
 
 /// <summary>
 /// Where a pattern's marks fall and how a mark looks. The marks are laid on a grid of pattern
@@ -8,7 +8,7 @@ namespace DyeDash.Desktop.Patterns;
 /// colour with strong contrast: a light colour gets dark marks and a dark colour light ones, so the
 /// pattern shows on every colour whatever the player can tell of the hue.
 /// </summary>
-internal static class PatternMarks
+public static class PatternMarks
 {
     /// <summary>Pattern texels in one repeat of a pattern.</summary>
     public const int Period = 12;
