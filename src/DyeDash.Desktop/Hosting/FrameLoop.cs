@@ -5,6 +5,7 @@ using DyeDash.Desktop.Drawing;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.App.Menu;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 

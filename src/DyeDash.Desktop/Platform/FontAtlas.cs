@@ -1,5 +1,4 @@
 using System.IO.MemoryMappedFiles;
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using Raylib_cs;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using Raylib_cs;

@@ -4,6 +4,7 @@ using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Game.Content;

@@ -4,6 +4,7 @@ using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
 using DyeDash.App.Menu;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.App.Replay;
 using DyeDash.Engine;

@@ -1,6 +1,6 @@
 using DyeDash.App.Input;
 
-namespace DyeDash.Desktop.Hosting;
+namespace DyeDash.Desktop.Platform;
 
 /// <summary>What the frame loop needs of the window; tests give it a scripted one.</summary>
 internal interface IWindow
