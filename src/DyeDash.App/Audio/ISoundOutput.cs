@@ -1,7 +1,7 @@
 namespace DyeDash.App.Audio;
 
 /// <summary>
-/// Where the game's sounds go: the audio device (<c>Platform/RaylibSound</c>), nowhere
+/// Where the game's sounds go: the audio device (the window's <c>Platform/RaylibSound</c>), nowhere
 /// (<see cref="SilentSound"/>, when there is no device), or a recording fake in the tests.
 /// </summary>
 public interface ISoundOutput : IDisposable
