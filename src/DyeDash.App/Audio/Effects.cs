@@ -4,7 +4,7 @@ namespace DyeDash.App.Audio;
 /// The game's sound effects, each written out as notes and noise bursts. The lengths are part of
 /// the design (the export and its tests rely on them): <see cref="Seconds"/>.
 /// </summary>
-public static class Effects
+internal static class Effects
 {
     /// <summary>How long each effect lasts, in seconds.</summary>
     public static double Seconds(SoundCue cue) => cue switch

@@ -6,7 +6,7 @@ namespace DyeDash.App.Audio;
 /// fade over the last 10 ms (at most a quarter of the note) so that it ends on silence.
 /// Read it once per sample, in order.
 /// </summary>
-public struct Envelope
+internal struct Envelope
 {
     private readonly int _n, _attack, _release;
     private readonly double _step;

@@ -1,7 +1,7 @@
 namespace DyeDash.App.Audio;
 
 /// <summary>Buffer helpers for the synthesiser: lengths, levels and the seam of a loop.</summary>
-public static class Mix
+internal static class Mix
 {
     /// <summary>A silent buffer of <paramref name="seconds"/> at <paramref name="rate"/>.</summary>
     public static float[] Silence(double seconds, int rate) => new float[(int)Math.Round(seconds * rate)];

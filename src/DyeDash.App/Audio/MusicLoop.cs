@@ -6,7 +6,7 @@ namespace DyeDash.App.Audio;
 /// and a soft tick on the off-beats. Every note is written into the loop with wrapping, so a tail
 /// that rings past the last bar sounds again at the start and the loop has no seam.
 /// </summary>
-public static class MusicLoop
+internal static class MusicLoop
 {
     public const int BeatsPerMinute = 100;
     public const int Bars = 8;

@@ -4,7 +4,7 @@ namespace DyeDash.App.Audio;
 /// A burst of white noise shaped by a band (two one-pole high-passes, then two one-pole
 /// low-passes, so the band's edges fall by 12 dB an octave), shaped by an <see cref="Envelope"/>. The same <see cref="Seed"/> gives the same noise.
 /// </summary>
-public readonly record struct NoiseVoice
+internal readonly record struct NoiseVoice
 {
     public NoiseVoice() { }
 

@@ -5,7 +5,7 @@ namespace DyeDash.App.Audio;
 /// as the ear hears pitch) over <see cref="Seconds"/>, shaped by an <see cref="Envelope"/>, with
 /// optional vibrato.
 /// </summary>
-public readonly record struct Voice
+internal readonly record struct Voice
 {
     public Voice() { }
 

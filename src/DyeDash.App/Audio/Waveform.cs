@@ -1,7 +1,7 @@
 namespace DyeDash.App.Audio;
 
 /// <summary>The shapes a <see cref="Voice"/> can sing with.</summary>
-public enum Waveform
+internal enum Waveform
 {
     /// <summary>Pure and soft: pops, chimes, plucks.</summary>
     Sine,

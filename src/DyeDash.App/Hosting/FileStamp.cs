@@ -5,7 +5,7 @@ namespace DyeDash.App.Hosting;
 /// glances that agree mean the file has not been written in between (as far as the file system
 /// can tell).
 /// </summary>
-public readonly record struct FileStamp(bool Exists, long Length, DateTime WrittenUtc)
+internal readonly record struct FileStamp(bool Exists, long Length, DateTime WrittenUtc)
 {
     /// <summary>The file's stamp now; a file that cannot be looked at counts as missing.</summary>
     public static FileStamp Of(string path)

@@ -8,7 +8,7 @@ namespace DyeDash.App.Patterns;
 /// colour with strong contrast: a light colour gets dark marks and a dark colour light ones, so the
 /// pattern shows on every colour whatever the player can tell of the hue.
 /// </summary>
-public static class PatternMarks
+internal static class PatternMarks
 {
     /// <summary>Pattern texels in one repeat of a pattern.</summary>
     public const int Period = 12;

@@ -9,7 +9,7 @@ namespace DyeDash.App.Replay;
 /// recording ends when the levels asked for have ended, or at a level that got stuck or threw:
 /// the runner moves past such a level by itself, which is not input a replay could repeat.
 /// </summary>
-public sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
+internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
 {
     private LevelRunner? _runner;
     private int _errors;

@@ -7,7 +7,7 @@ namespace DyeDash.App.Replay;
 /// steps, repeats, presses and level checks, then the end line; the first line that is wrong
 /// refuses the file with its number.
 /// </summary>
-public sealed class ReplayLineParser(string source)
+internal sealed class ReplayLineParser(string source)
 {
     private readonly List<FrameRun> _runs = new();
     private readonly List<ReplayPress> _presses = new();

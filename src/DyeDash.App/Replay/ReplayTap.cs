@@ -13,7 +13,7 @@ namespace DyeDash.App.Replay;
 /// "Drag to run" hint, which looks at the joystick earlier in the frame, goes a frame sooner.
 /// The autopilot's presses, heard by the recorder, go with the same step.
 /// </summary>
-public sealed class ReplayTap(ReplayRecorder recorder) : Component
+internal sealed class ReplayTap(ReplayRecorder recorder) : Component
 {
     /// <summary>Adds a tap to the scene being built (after the game and its autopilot).</summary>
     public static void Attach(Scene scene, ReplayRecorder recorder) => scene.CreateObject("ReplayTap").AddComponent(new ReplayTap(recorder));
