@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using Raylib_cs;
 
 // A plain Raylib-cs window, opened as the game opens its own (same size, flags and log level),

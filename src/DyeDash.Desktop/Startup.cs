@@ -1,7 +1,9 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
+using DyeDash.App.Headless;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Hosting;
+using DyeDash.App.Replay;
 using DyeDash.Game.Content;
 
 namespace DyeDash.Desktop;

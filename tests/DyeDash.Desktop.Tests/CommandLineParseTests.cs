@@ -1,4 +1,5 @@
 using CsCheck;
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
 
 namespace DyeDash.Desktop.Tests;

@@ -1,3 +1,4 @@
+using DyeDash.Desktop.Hosting;
 using DyeDash.Desktop.Platform;
 
 namespace DyeDash.Desktop.Tests;
@@ -18,4 +19,12 @@ public sealed class FontAtlasTests
     [InlineData("", true)]
     public void Only_printable_ascii_is_drawn_from_the_first_atlas(string text, bool ascii) =>
         Assert.Equal(ascii, FontAtlas.IsAscii(text));
+
+    [Fact]
+    public void The_font_is_embedded()
+    {
+        var ttf = Fonts.DejaVuSansBold().Bytes;
+        Assert.True(ttf.Length > 100_000);
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4].ToArray());
+    }
 }

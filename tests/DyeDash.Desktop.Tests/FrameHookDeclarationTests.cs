@@ -16,7 +16,7 @@ public sealed class FrameHookDeclarationTests
     {
         typeof(Component).Assembly.GetName().Name!,           // the Engine
         typeof(Game.Level.LevelController).Assembly.GetName().Name!,
-        typeof(Startup).Assembly.GetName().Name!,             // the window's program (its replay tap)
+        typeof(App.Replay.Recording).Assembly.GetName().Name!, // the library under the window (its replay tap)
         typeof(FrameHookDeclarationTests).Assembly.GetName().Name!,
     };
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Presentation;

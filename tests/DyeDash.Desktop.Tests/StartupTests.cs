@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using DyeDash.App.Headless;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;

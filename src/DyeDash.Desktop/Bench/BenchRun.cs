@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Analytics;
+using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Crosswalk;
@@ -84,7 +85,7 @@ internal sealed class BenchRun
         for (int i = 0; i < MaxApproachFrames && into < IntoTheCrossing; i++)
         {
             long begin = Stopwatch.GetTimestamp();
-            _scene.Tick(WindowHost.FixedFrame);
+            _scene.Tick(HeadlessHost.FrameTime);
             frameMs[played++ % frameMs.Length] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             if (into >= 0 || Crossing(_scene)) into++;
         }

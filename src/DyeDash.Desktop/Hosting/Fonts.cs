@@ -1,3 +1,5 @@
+using DyeDash.Desktop.Platform;
+
 namespace DyeDash.Desktop.Hosting;
 
 /// <summary>The font files embedded in the program (DejaVu Sans Bold; its licence is in Assets/).</summary>

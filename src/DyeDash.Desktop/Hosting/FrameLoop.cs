@@ -1,7 +1,11 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
+using DyeDash.App.Hosting;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 

@@ -1,11 +1,14 @@
 using System.Runtime.InteropServices;
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
+using DyeDash.App.Hosting;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Cli;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Hosting;
@@ -53,10 +56,23 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>What the window is opened for; the options allow one at a time, and each runs its own loop.</summary>
+    private enum Mode { Play, Watch, Record, Replay, Screenshot, Benchmark, StartupBenchmark }
+
+    private Mode Chosen() =>
+        _options.BenchFrames is not null ? Mode.Benchmark
+        : _options.BenchStartup ? Mode.StartupBenchmark
+        : _options.ScreenshotPath is not null ? Mode.Screenshot
+        : _options.RecordPath is not null ? Mode.Record
+        : _replay is not null ? Mode.Replay
+        : _options.Watch ? Mode.Watch
+        : Mode.Play;
+
     private int Run(DisplayProbe probe, FontFile fontFile, Task<FontAtlas?> atlas)
     {
-        bool timed = _options.BenchFrames is not null;
-        bool fixedStep = timed || _options.ScreenshotPath is not null;
+        var mode = Chosen();
+        bool timed = mode == Mode.Benchmark;
+        bool fixedStep = timed || mode == Mode.Screenshot;
         // The sounds are made on another thread once the first frame is on the screen (it has none
         // to play, and start-up does only what it needs); a benchmark times the picture alone, silent.
         var sounds = timed ? null : new Task<SoundBank>(() => SoundBank.Create());
@@ -76,7 +92,7 @@ internal sealed class WindowHost
         var (units, unitsHigh) = CanvasScale.Units(window.RenderWidth, window.RenderHeight);
         // A benchmark times the scene it picks itself, whatever the player's progress and settings.
         // A recording keeps the seed that dealt the game, so it picks one when none is given.
-        ulong? seed = _options.Seed ?? (fixedStep ? GameSetup.FixedSeed : _options.RecordPath is not null ? (ulong)Environment.TickCount64 : null);
+        ulong? seed = _options.Seed ?? (fixedStep ? GameSetup.FixedSeed : mode == Mode.Record ? (ulong)Environment.TickCount64 : null);
         var scene = timed
             ? Bench.BenchRun.CreateScene(_setup, units, unitsHigh)
             : _setup.CreateScene(units, unitsHigh, seed);
@@ -91,56 +107,112 @@ internal sealed class WindowHost
         if (timed)
             return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
-        using var renderer = new SceneRenderer(graphics);
-        using var output = new PendingSound(sounds!, bank => RaylibSound.Open(bank, _options.Verbose, Console.Error), Console.Error);
-        var sound = new SoundDirector(output);
-        var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound, on => renderer.PatternsOn = on);
+        using var game = new WindowGame(window, graphics, sounds!, _setup, _options.Verbose);
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
-        if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
-        var report = new RunReport(Console.Out);
-        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint, new RecordingFile(_options.RecordPath));
-        ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
-        recorder?.Begin(scene);
-        player?.Begin(scene);
+        if (mode is not (Mode.Screenshot or Mode.StartupBenchmark)) game.Menu.StartFullscreen();
+        return mode switch
+        {
+            Mode.StartupBenchmark => FirstFrame(game, scene),
+            Mode.Screenshot => Screenshot(game, scene, _options.ScreenshotPath!),
+            Mode.Record => Record(game, scene, seed!.Value),
+            Mode.Replay => Replay(game, scene, _replay!),
+            Mode.Watch => game.Loop(watcher: new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error)).Run(scene, _options.Frames, null, null),
+            _ => game.Loop().Run(scene, _options.Frames, null, null),
+        };
+    }
+
+    // --bench-startup: the game's first frame, drawn and presented as in play; then the figures.
+    // They are read when the frame is presented, before its sounds would start being made.
+    private static int FirstFrame(WindowGame game, Scene scene)
+    {
+        int first = game.Loop(heard: false).Run(scene, 1, null, null);
+        if (first == 0) Console.WriteLine(StartupFigures.Line());
+        return first;
+    }
+
+    // --screenshot: the frames at a fixed 1/60 s, then the window saved as a PNG.
+    private int Screenshot(WindowGame game, Scene scene, string path)
+    {
+        int frames = _options.Frames ?? DefaultScreenshotFrames;
+        int code = game.Loop(notice: false).Run(scene, frames, FixedFrame, path);
+        if (code == 0)
+            Console.WriteLine($"dyedash: saved {path} ({game.Window.RenderWidth}x{game.Window.RenderHeight}) after {frames} frames");
+        return code;
+    }
+
+    // --record: the player's run, and what fed each of its steps saved when it ends.
+    private int Record(WindowGame game, Scene scene, ulong seed)
+    {
+        var recorder = new ReplayRecorder(seed, _setup.Levels.Fingerprint, new RecordingFile(_options.RecordPath!));
+        recorder.Begin(scene);
         // Ctrl+C, a request to terminate or the terminal closing ends a recorded run as closing the
         // window does, so that the recording is kept whole.
         using var stop = new CancellationTokenSource();
-        using var interrupt = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGINT, StopThere);
-        using var terminate = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopThere);
-        using var hangUp = recorder is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopThere);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopThere);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopThere);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopThere);
         void StopThere(PosixSignalContext signal)
         {
             signal.Cancel = true;
             stop.Cancel();
         }
+        var loop = game.Loop(feed: new RecordFeed(recorder, new RunReport(Console.Out)), stop: stop.Token);
+        int code = loop.Run(scene, _options.Frames, null, null);
+        recorder.Finish(scene);
+        int saved = ReplayRun.Saved(recorder.ToRecording(), recorder.File!, Console.Out, Console.Error);
+        return code == 0 ? saved : code;
+    }
+
+    // --replay: the recording feeds the game, and its end is held against the recorded one.
+    private int Replay(WindowGame game, Scene scene, Recording recording)
+    {
+        var player = new ReplayPlayer(recording, new RunReport(Console.Out));
+        player.Begin(scene);
         // A replay pauses with Esc but has no menu: restarting the level there is not in the recording.
-        // The start-up figures are read when the first frame is presented, before its sounds would
-        // start being made.
-        var loop = new FrameLoop(window, graphics, renderer, new InputController(), _options.BenchStartup ? null : sound, player is null ? menu : null)
+        int code = game.Loop(menu: false, feed: player).Run(scene, _options.Frames, null, null);
+        return code == 0 ? player.Finish(scene, _options.ReplayPath!, Console.Out, Console.Error) : code;
+    }
+
+    /// <summary>What every run that plays the game in the window draws with and hears: the renderer, the sounds, the pause menu.</summary>
+    private sealed class WindowGame : IDisposable
+    {
+        private readonly RaylibGraphics _graphics;
+        private readonly PendingSound _output;
+        private readonly GameSetup _setup;
+
+        public WindowGame(RaylibWindow window, RaylibGraphics graphics, Task<SoundBank> sounds, GameSetup setup, bool verbose)
         {
-            Feed = recorder is not null ? new RecordFeed(recorder, report) : player,
-            Watcher = _options.Watch ? new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error) : null,
-            Stop = stop.Token,
-            Notice = fixedStep ? null : new PlayerNotice(() => _setup.SettingsNotice),
-        };
-        if (_options.BenchStartup)
-        {
-            // The game's first frame, drawn and presented as in play; then the figures.
-            int first = loop.Run(scene, 1, null, null);
-            if (first == 0) Console.WriteLine(StartupFigures.Line());
-            return first;
+            Window = window;
+            _graphics = graphics;
+            _setup = setup;
+            Renderer = new SceneRenderer(graphics);
+            _output = new PendingSound(sounds, bank => RaylibSound.Open(bank, verbose, Console.Error), Console.Error);
+            Sound = new SoundDirector(_output);
+            Menu = new PauseMenuControl(new PauseMenu(new MenuChoices(setup.Settings)), window, Sound, on => Renderer.PatternsOn = on);
         }
-        int? frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : null);
-        int code = loop.Run(scene, frames, fixedStep ? FixedFrame : null, _options.ScreenshotPath);
-        if (code == 0 && _options.ScreenshotPath is not null)
-            Console.WriteLine($"dyedash: saved {_options.ScreenshotPath} ({window.RenderWidth}x{window.RenderHeight}) after {frames} frames");
-        if (recorder is not null)
+
+        public RaylibWindow Window { get; }
+        public SceneRenderer Renderer { get; }
+        public SoundDirector Sound { get; }
+        public PauseMenuControl Menu { get; }
+
+        /// <summary>
+        /// A frame loop over the game, heard or silent, with or without the pause menu; <paramref name="notice"/>
+        /// shows the player when their progress could not be read or saved (a screenshot leaves it out, to stay the same every time).
+        /// </summary>
+        public FrameLoop Loop(bool heard = true, bool menu = true, IStepFeed? feed = null, CatalogueWatcher? watcher = null, CancellationToken stop = default, bool notice = true) =>
+            new(Window, _graphics, Renderer, new InputController(), heard ? Sound : null, menu ? Menu : null)
+            {
+                Feed = feed,
+                Watcher = watcher,
+                Stop = stop,
+                Notice = notice ? new PlayerNotice(() => _setup.SettingsNotice) : null,
+            };
+
+        public void Dispose()
         {
-            recorder.Finish(scene);
-            int saved = ReplayRun.Saved(recorder.ToRecording(), recorder.File!, Console.Out, Console.Error);
-            if (code == 0) code = saved;
+            _output.Dispose();
+            Renderer.Dispose();
         }
-        if (player is not null && code == 0) code = player.Finish(scene, _options.ReplayPath!, Console.Out, Console.Error);
-        return code;
     }
 }

@@ -1,7 +1,9 @@
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
+using DyeDash.Desktop.Platform;
 using DyeDash.Engine;
 
 namespace DyeDash.Desktop.Menu;

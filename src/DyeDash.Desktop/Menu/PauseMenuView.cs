@@ -1,4 +1,5 @@
 using System.Numerics;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Drawing;
 
 namespace DyeDash.Desktop.Menu;

@@ -1,5 +1,5 @@
 using System.IO.MemoryMappedFiles;
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using Raylib_cs;
 
 namespace DyeDash.Desktop.Platform;

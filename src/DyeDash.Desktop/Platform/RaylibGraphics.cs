@@ -1,6 +1,6 @@
 using System.Numerics;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 using DyeDash.Engine;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using Raylib_cs;
 
 namespace DyeDash.Desktop.Platform;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
 using Raylib_cs;
 
 namespace DyeDash.Desktop.Platform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Drawing;
 using DyeDash.Engine.Presentation;
 using DyeDash.Engine.UI;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using DyeDash.App.Layout;
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Patterns;
+using DyeDash.App.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;

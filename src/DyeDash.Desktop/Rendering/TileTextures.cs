@@ -1,5 +1,5 @@
 using DyeDash.Desktop.Drawing;
-using DyeDash.Desktop.Patterns;
+using DyeDash.App.Patterns;
 using DyeDash.Engine.Painting;
 
 namespace DyeDash.Desktop.Rendering;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DyeDash.Desktop.Hosting;
+using DyeDash.App.Hosting;
 
 namespace DyeDash.Desktop.Tests.Hosting;
 

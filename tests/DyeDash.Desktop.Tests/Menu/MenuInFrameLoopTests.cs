@@ -1,10 +1,12 @@
 using System.Numerics;
-using DyeDash.Desktop.Audio;
+using DyeDash.App.Audio;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Tests.Audio;
+using DyeDash.App.Tests.Audio;
 using DyeDash.Engine;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;

@@ -1,5 +1,7 @@
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
+using DyeDash.Desktop.Platform;
 
 namespace DyeDash.Desktop.Tests.Menu;
 

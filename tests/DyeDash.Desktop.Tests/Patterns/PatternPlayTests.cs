@@ -1,4 +1,4 @@
-using DyeDash.Desktop.Patterns;
+using DyeDash.App.Patterns;
 using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;

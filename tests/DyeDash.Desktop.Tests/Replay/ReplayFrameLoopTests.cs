@@ -1,9 +1,12 @@
 using System.Numerics;
 using DyeDash.Desktop.Hosting;
-using DyeDash.Desktop.Input;
+using DyeDash.App.Hosting;
+using DyeDash.App.Input;
 using DyeDash.Desktop.Menu;
+using DyeDash.App.Menu;
+using DyeDash.Desktop.Platform;
 using DyeDash.Desktop.Rendering;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.Presentation;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Game.Content;
 
 namespace DyeDash.Desktop.Tests.Replay;

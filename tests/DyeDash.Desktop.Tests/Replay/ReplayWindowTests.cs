@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 
 namespace DyeDash.Desktop.Tests.Replay;
 

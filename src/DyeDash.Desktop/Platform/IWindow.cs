@@ -1,0 +1,29 @@
+using DyeDash.App.Input;
+
+namespace DyeDash.Desktop.Platform;
+
+/// <summary>What the frame loop needs of the window; tests give it a scripted one.</summary>
+internal interface IWindow
+{
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds the last frame took.</summary>
+    float FrameTime { get; }
+
+    int RenderWidth { get; }
+    int RenderHeight { get; }
+
+    /// <summary>Paces frames at <paramref name="fps"/> (0: as fast as possible).</summary>
+    void SetTargetFps(int fps);
+
+    void ToggleFullscreen();
+
+    /// <summary>
+    /// Waits until the next frame is due (at the frame rate asked for), reading the devices while it
+    /// waits, and returns what happened since the last call.
+    /// </summary>
+    InputSnapshot Poll();
+
+    /// <summary>Reads the devices once more within the frame, so that a short press is kept for the next one.</summary>
+    void PumpInput();
+}
