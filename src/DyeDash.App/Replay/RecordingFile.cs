@@ -10,7 +10,7 @@ namespace DyeDash.App.Replay;
 /// of such a file plays to where it was cut). Its end line closes it. A file that cannot be
 /// written is said once, at the end, and the run goes on.
 /// </summary>
-internal sealed class RecordingFile : IDisposable
+public sealed class RecordingFile : IDisposable
 {
     /// <summary>Longest time the steps played wait before they are in the file.</summary>
     public static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(2);

@@ -167,12 +167,12 @@ public sealed class PauseMenuTests : IDisposable
     public void Fullscreen_lays_the_menu_out_again_and_the_selection_stays_under_a_resting_pointer(bool pointerLags)
     {
         var menu = Opened();
-        var reader = new DyeDash.Desktop.Menu.MenuInputReader();
+        var reader = new MenuInputReader();
         const int BigW = 1400, BigH = 1100;
         // The window at (430, 70) on the screen; the mouse rests at a point of the screen that the
         // menu laid out for the whole screen has its Restart line under.
         var screen = Centre(MenuItem.Restart, BigW, BigH);
-        var windowed = new Input.InputSnapshot { Pointer = screen - new Vector2(430, 70), ScreenPointer = screen };
+        var windowed = new DyeDash.App.Input.InputSnapshot { Pointer = screen - new Vector2(430, 70), ScreenPointer = screen };
         MenuCommand Frame(Input.InputSnapshot input, int w = W, int h = H) => menu.Handle(reader.Read(input), w, h);
         Frame(windowed);
         while (menu.Selected != MenuItem.Fullscreen) Frame(windowed with { PressedDown = true });
@@ -180,7 +180,7 @@ public sealed class PauseMenuTests : IDisposable
 
         // Fullscreen: the window fills the screen from (0, 0), the pointer in it where it rests on the screen.
         var resting = screen;
-        var full = new Input.InputSnapshot { Pointer = resting, ScreenPointer = resting };
+        var full = new DyeDash.App.Input.InputSnapshot { Pointer = resting, ScreenPointer = resting };
         // Lagging, the window at (0, 0) still has the pointer at its old place in it.
         if (pointerLags) Frame(windowed with { ScreenPointer = windowed.Pointer }, BigW, BigH);
         for (int f = 0; f < 3; f++) Frame(full, BigW, BigH);

@@ -142,7 +142,7 @@ public sealed class ReplayRunTests : IDisposable
         var file = Path.Combine(_dir, "run.replay");
         // In place, not in a child: the signal reaches the run itself.
         var run = DyedashProcess.Start(["--headless", "--autoplay", "--levels", "500", "--seed", "3", "--record", file],
-            new Dictionary<string, string?> { [DyeDash.Desktop.Hosting.HeadlessRelaunch.DelaySetting] = "0" });
+            new Dictionary<string, string?> { [DyeDash.App.Hosting.HeadlessRelaunch.DelaySetting] = "0" });
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!(File.Exists(file) && File.ReadAllText(file).Contains("\ncheck level=2 ", StringComparison.Ordinal)))
         {
