@@ -78,7 +78,7 @@ public class AutopilotChoiceTests
     [InlineData(1, 2, 1, 1, -1, 2)] // a x1 one lane further is worth the step
     [InlineData(0, 5, 0, 1, -1, 0)] // a x1 across the road is not worth the walk
     [InlineData(0, 5, 0, 3, -1, 5)] // a x3 across the road is
-    [InlineData(1, 2, 1, 0, 1, 2)]  // a rival stands on the nearer one
+    [InlineData(1, 2, 1, 0, 1, 2)]  // a rival stands on the nearer one, its claim
     [InlineData(0, 3, 1, 0, -1, 0)] // the finished stripes in front of the player are passed over
     public void WithTwoFreeStripesItSpraysTheNearerUnlessAMultiplierOrARivalTipsIt(
         int laneA, int laneB, int playerLane, int multiplier, int rivalLane, int sprayed)
@@ -87,8 +87,15 @@ public class AutopilotChoiceTests
         for (int lane = 0; lane < street.Stripes.Count; lane++)
             street.Stripes[lane].paintable = lane == laneA || lane == laneB;
         if (multiplier > 0) street.Stripes[laneB].SetXText(multiplier);
-        // Its tank is empty: a rival that cannot knock the player down, only stand by the stripe.
-        if (rivalLane >= 0) street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
+        // It has sprayed its tank dry there: a rival that cannot knock the player down, only stand by the stripe.
+        if (rivalLane >= 0)
+        {
+            var rival = street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
+            var claimed = street.Stripes[rivalLane];
+            claimed.paintingStarted = true;
+            claimed.paintingCharacter = rival;
+            claimed.col = rival.character!.color;
+        }
 
         Assert.Equal(sprayed, street.LanePainted());
     }
