@@ -1,0 +1,160 @@
+using System.Numerics;
+using DyeDash.Game.Autoplay;
+using DyeDash.Game.Characters;
+using DyeDash.Game.Crosswalk;
+using DyeDash.Game.Opponents;
+using DyeDash.Game.Tests.Characters;
+
+namespace DyeDash.Game.Tests.Autoplay;
+
+/// <summary>
+/// What the autopilot goes for in small scripted scenes on open ground: one crosswalk of six
+/// stripes, the player, a bucket or two and a rival standing still where the test puts it.
+/// </summary>
+public class AutopilotChoiceTests
+{
+    // The crosswalk's stripes run from z = 25.5 to 30.5 at x = -4.5, -2.7, -0.9, 0.9, 2.7, 4.5.
+    private static readonly float[] LaneX = [-4.5f, -2.7f, -0.9f, 0.9f, 2.7f, 4.5f];
+
+    /// <summary>The scene: the level's only stage is the crosswalk, the runners are its roster.</summary>
+    private sealed class Street
+    {
+        private readonly List<(CharacterBase runner, float fill)> _fills = new();
+
+        public Street(Vector3 playerAt, float fill)
+        {
+            Stripes = Arena.Stripes();
+            Arena.Level.crosswalks.Add(Stripes[0].Transform.Parent!.Parent!.SceneObject);
+            Player = Arena.Player(playerAt, fill);
+            Arena.Level.player = Player.SceneObject;
+            Add(Player, fill);
+            Arena.Level.isLevelStarted = true;
+            Autopilot.Attach(Arena.Scene);
+        }
+
+        public Arena Arena { get; } = new();
+        public List<CrosswalkTile> Stripes { get; }
+        public PlayerController Player { get; }
+
+        /// <summary>A rival that stays where it is put, its tank holding and showing <paramref name="fill"/>.</summary>
+        public OpponentController Rival(Vector3 at, float fill)
+        {
+            var rival = Arena.Rival(1, at, fill);
+            Add(rival, fill);
+            return rival;
+        }
+
+        private void Add(CharacterBase runner, float fill)
+        {
+            Arena.Level.characters.Add(runner.SceneObject);
+            _fills.Add((runner, fill));
+        }
+
+        /// <summary>The first frame, after which each tank is set again to what the scene says.</summary>
+        public void Begin()
+        {
+            Arena.Host.Step();
+            foreach (var (runner, fill) in _fills)
+            {
+                runner.dyeFillAmount = fill;
+                var s = runner.dyeContainerOpaque!.LocalScale;
+                runner.dyeContainerOpaque.LocalScale = s with { Y = fill };
+            }
+        }
+
+        /// <summary>The lane of the stripe the player starts spraying within five seconds, or -1.</summary>
+        public int LanePainted()
+        {
+            Begin();
+            if (!Arena.Host.RunUntil(() => Player.startPainting, 300)) return -1;
+            return Stripes.FindIndex(s => ReferenceEquals(s.Transform, Player.crossWalkTile));
+        }
+    }
+
+    [Theory]
+    // free lanes, player's lane, multiplier on the second free lane, lane a rival stands on (-1: none), lane sprayed
+    [InlineData(1, 2, 1, 0, -1, 1)] // the nearer of two
+    [InlineData(1, 2, 2, 0, -1, 2)] // the nearer, not the first in the crosswalk
+    [InlineData(1, 2, 1, 1, -1, 2)] // a x1 one lane further is worth the step
+    [InlineData(0, 5, 0, 1, -1, 0)] // a x1 across the road is not worth the walk
+    [InlineData(0, 5, 0, 3, -1, 5)] // a x3 across the road is
+    [InlineData(1, 2, 1, 0, 1, 2)]  // a rival stands on the nearer one, its claim
+    [InlineData(0, 3, 1, 0, -1, 0)] // the finished stripes in front of the player are passed over
+    public void WithTwoFreeStripesItSpraysTheNearerUnlessAMultiplierOrARivalTipsIt(
+        int laneA, int laneB, int playerLane, int multiplier, int rivalLane, int sprayed)
+    {
+        var street = new Street(new Vector3(LaneX[playerLane], 0f, 20f), 0.5f);
+        for (int lane = 0; lane < street.Stripes.Count; lane++)
+            street.Stripes[lane].paintable = lane == laneA || lane == laneB;
+        if (multiplier > 0) street.Stripes[laneB].SetXText(multiplier);
+        // It has sprayed its tank dry there: a rival that cannot knock the player down, only stand by the stripe.
+        if (rivalLane >= 0)
+        {
+            var rival = street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
+            var claimed = street.Stripes[rivalLane];
+            claimed.paintingStarted = true;
+            claimed.paintingCharacter = rival;
+            claimed.col = rival.character!.color;
+        }
+
+        Assert.Equal(sprayed, street.LanePainted());
+    }
+
+    public enum Goal { OwnBucket, Stripe, Nowhere }
+
+    [Theory]
+    [InlineData(0f, true, Goal.OwnBucket)]  // empty: its own bucket, not the rival's nearer one
+    [InlineData(0.3f, true, Goal.OwnBucket)] // too little for a whole pass: fill up first
+    [InlineData(0.5f, true, Goal.Stripe)]    // enough for a pass: the stripe, though a bucket is near
+    [InlineData(0.3f, false, Goal.Stripe)]   // too little, but no bucket of its own is left: use it
+    [InlineData(0f, false, Goal.Nowhere)]    // nothing in the tank and nothing to fetch: it waits
+    public void ItFillsUpFromItsOwnBucketsUntilItHoldsAPass(float fill, bool ownBucket, Goal goal)
+    {
+        var street = new Street(new Vector3(-2.7f, 0f, 20f), fill);
+        var rivals = street.Arena.Bucket(1, new Vector3(-2.7f, 0f, 18.5f));
+        var own = ownBucket ? street.Arena.Bucket(0, new Vector3(2f, 0f, 16f)) : null;
+        street.Begin();
+        var from = street.Player.Transform.Position;
+        bool Collected(Dye.Dye? d) => d is not null && street.Player.collectedDyes.Contains(d.SceneObject);
+        street.Arena.Host.RunUntil(() => street.Player.startPainting || Collected(own), 300);
+
+        Assert.Equal(goal == Goal.OwnBucket, Collected(own));
+        Assert.Equal(goal == Goal.Stripe, street.Player.startPainting);
+        Assert.False(Collected(rivals));
+        if (goal == Goal.Nowhere) Assert.Equal(from, street.Player.Transform.Position);
+    }
+
+    [Theory]
+    // rival's tank, rival's place, the player keeps clear of it
+    [InlineData(0.5f, 0.5f, 4f, true)]   // fuller, just off the way ahead: it steps round, out of reach
+    [InlineData(0f, 0.5f, 4f, false)]    // no fuller than the player: it walks on, brushing past
+    [InlineData(0.5f, 0.5f, -1.5f, false)] // fuller, but behind: walking on takes it away
+    [InlineData(0.5f, 2.9f, 4f, false)]  // fuller, but further off the way than it looks out for
+    public void OnTheWayToABucketItKeepsClearOnlyOfAFullerRivalAhead(float rivalFill, float rivalX, float rivalZ, bool keepsClear)
+    {
+        var street = new Street(Vector3.Zero, 0f);
+        var rival = street.Rival(new Vector3(rivalX, 0f, rivalZ), rivalFill);
+        var bucket = street.Arena.Bucket(0, new Vector3(0f, 0f, 8f));
+        street.Begin();
+        float closest = float.MaxValue, offTheWay = 0f;
+        bool fell = false;
+        bool arrived = street.Arena.Host.RunUntil(() =>
+        {
+            var p = street.Player.Transform.Position;
+            var r = rival.Transform.Position;
+            closest = MathF.Min(closest, Vector2.Distance(new(p.X, p.Z), new(r.X, r.Z)));
+            offTheWay = MathF.Max(offTheWay, MathF.Abs(p.X));
+            fell |= street.Player.impacted;
+            return street.Player.collectedDyes.Contains(bucket.SceneObject);
+        }, 300);
+
+        Assert.True(arrived);
+        Assert.False(fell);
+        if (keepsClear)
+        {
+            Assert.True(closest > 1.2f, $"came within {closest} of the fuller rival");
+            Assert.True(offTheWay > 0.5f, $"went {offTheWay} off the straight way");
+        }
+        else Assert.True(offTheWay < (rivalFill > 0f ? 0.05f : 0.5f), $"went {offTheWay} off the straight way");
+    }
+}
