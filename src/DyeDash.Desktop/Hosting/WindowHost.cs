@@ -91,15 +91,15 @@ internal sealed class WindowHost
         if (timed)
             return new Bench.BenchRun(window, graphics, scene).Run(_options.BenchFrames!.Value);
 
-        using var renderer = new SceneRenderer(graphics);
+        using var renderer = new SceneRenderer(graphics, _setup.Race);
         using var output = new PendingSound(sounds!, bank => RaylibSound.Open(bank, _options.Verbose, Console.Error), Console.Error);
-        var sound = new SoundDirector(output);
+        var sound = new SoundDirector(output, _setup.Race);
         var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(_setup.Settings)), window, sound, on => renderer.PatternsOn = on);
         // A screenshot keeps the window's size; a player's stored fullscreen is put back.
         if (!fixedStep && !_options.BenchStartup) menu.StartFullscreen();
         var report = new RunReport(Console.Out);
-        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint, new RecordingFile(_options.RecordPath));
-        ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report);
+        ReplayRecorder? recorder = _options.RecordPath is null ? null : new ReplayRecorder(seed!.Value, _setup.Levels.Fingerprint, _setup.Race, new RecordingFile(_options.RecordPath));
+        ReplayPlayer? player = _replay is null ? null : new ReplayPlayer(_replay, report, _setup.Race);
         recorder?.Begin(scene);
         player?.Begin(scene);
         // Ctrl+C, a request to terminate or the terminal closing ends a recorded run as closing the

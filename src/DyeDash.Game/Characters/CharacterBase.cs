@@ -7,7 +7,7 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Level;
-using DyeDash.Game.Opponents;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Characters;
 
@@ -221,16 +221,24 @@ public abstract class CharacterBase : Component
         float a = dyeFillAmount, b = other.dyeFillAmount;
         bool falls = (a < b && !impacted) || (a == b && id > other.id);
         if (!falls) return;
-        if (id >= 1 && this is OpponentController opponent)
-        {
-            opponent.Impacted();
-            opponent.collectedDyeCount = 0;
-        }
+        bool wasDown = impacted;
+        if (id >= 1) OnKnockedDown();
         var away = Transform.Position - hit.Point;
         float length = away.Length();
         impacted = true;
         if (length > 0f) impact += KnockBack * (away / length);
         SweepFall();
+        if (!wasDown && level is not null) level.Events.Raise(new KnockDown(level.RunnerIndex(SceneObject), level.RunnerIndex(hit.SceneObject)));
+    }
+
+    /// <summary>A rival's own part of a knock-down, before its slide starts (the player has none).</summary>
+    private protected virtual void OnKnockedDown()
+    {
+    }
+
+    /// <summary>A rival's own part of getting up at the end of its slide (the player has none).</summary>
+    private protected virtual void OnGotUp()
+    {
     }
 
     /// <summary>Starts a knock-down: the tank empties at once and the runner slides away.</summary>
@@ -272,11 +280,7 @@ public abstract class CharacterBase : Component
                 _animator?.SetBool("Run", true);
                 _animator?.SetBool("Fall", false);
                 impacted = false;
-                if (id >= 1 && this is OpponentController opponent)
-                {
-                    opponent.CollectDye();
-                    opponent.collectedDyeCount = 0;
-                }
+                if (id >= 1) OnGotUp();
             }
             // A rival knocked down again within this step (by the slide's move, or by its first
             // step after getting up) has a new slide under way; this one was stopped and does
@@ -303,6 +307,13 @@ public abstract class CharacterBase : Component
         dye.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
         collectedDyes.Add(dye.SceneObject);
         AddDye();
+        RaisePickup();
+    }
+
+    /// <summary>Tells the race this runner has just taken a bucket.</summary>
+    private protected void RaisePickup()
+    {
+        if (LevelController.instance is { } level) level.Events.Raise(new BucketPickup(level.RunnerIndex(SceneObject)));
     }
 
     /// <summary>Adds one bucket's dye to the tank (up to 0.7) and animates the liquid.</summary>

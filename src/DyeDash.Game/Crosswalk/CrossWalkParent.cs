@@ -6,6 +6,7 @@ using DyeDash.Engine.Routines;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 using DyeDash.Game.Opponents;
+using DyeDash.Game.Race;
 using DyeDash.Game.Presentation;
 
 namespace DyeDash.Game.Crosswalk;
@@ -75,6 +76,8 @@ public sealed class CrossWalkParent : Component
         StartRoutine(MovePedestrians());
         var level = LevelController.instance!;
         level.isStageFinished = true;
+        int stage = level.crosswalks.FindIndex(o => ReferenceEquals(o.Transform, Transform));
+        level.Events.Raise(new CrosswalkDone(stage, stage == level.crosswalks.Count - 1));
         foreach (var runner in level.characters)
         {
             if (runner.GetComponent<OpponentController>() is { } opponent) opponent.StageFinished();

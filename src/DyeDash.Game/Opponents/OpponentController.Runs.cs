@@ -6,6 +6,7 @@ using DyeDash.Engine.Routines;
 using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Opponents;
 
@@ -36,6 +37,7 @@ public sealed partial class OpponentController
         pos.SceneObject.GetComponent<Dye.Dye>()?.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
         collectedDyes.Add(pos.SceneObject);
         AddDye();
+        RaisePickup();
         collectedDyeCount++;
         CollectDye();
     }
@@ -112,6 +114,8 @@ public sealed partial class OpponentController
             tile.paintingStarted = true;
             if (character is not null) tile.col = character.color;
             tile.paintingCharacter = this;
+            if (LevelController.instance is { } level && tile.Place(level) is var (stage, lane))
+                level.Events.Raise(new StripeClaim(level.RunnerIndex(SceneObject), stage, lane));
         }
         crossWalkTile = pos;
         startPainting = true;

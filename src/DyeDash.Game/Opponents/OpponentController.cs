@@ -195,6 +195,20 @@ public sealed partial class OpponentController : CharacterBase
         StopEverything();
     }
 
+    /// <summary>Knocked down: the rival's runs stop and its count of buckets starts again.</summary>
+    private protected override void OnKnockedDown()
+    {
+        Impacted();
+        collectedDyeCount = 0;
+    }
+
+    /// <summary>Up again after its slide: the rival sets out for a new batch of buckets.</summary>
+    private protected override void OnGotUp()
+    {
+        CollectDye();
+        collectedDyeCount = 0;
+    }
+
     /// <summary>The stage's crosswalk is painted: stop everything, get up if down, and walk back before it.</summary>
     public void StageFinished()
     {
