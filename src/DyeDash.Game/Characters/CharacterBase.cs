@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Physics;
@@ -196,7 +197,7 @@ public abstract class CharacterBase : Component
     public virtual void Move()
     {
         if (LevelController.instance is { isStageFinished: true } || impacted) return;
-        _animator?.SetBool("Run", true);
+        _animator?.SetBool(AnimationFlags.Run, true);
         float dt = Scene.Time.DeltaTime;
         float forward = startPainting ? paintSpeed : speed;
         // Only the forward pace drops while painting; sideways the runner keeps its running speed.
@@ -213,7 +214,7 @@ public abstract class CharacterBase : Component
     /// </summary>
     public override void OnMoverHit(MoverHit hit)
     {
-        if (hit.Tag != "Character") return;
+        if (hit.Tag != Tags.Character) return;
         var level = LevelController.instance;
         if (level is not null && (level.isStageFinished || level.isLevelFinished)) return;
         var other = hit.SceneObject.GetComponent<CharacterBase>();
@@ -258,13 +259,13 @@ public abstract class CharacterBase : Component
     private IEnumerator Sweep()
     {
         int slide = _slide;
-        _animator?.SetBool("Fall", true);
-        _animator?.SetBool("Run", false);
+        _animator?.SetBool(AnimationFlags.Fall, true);
+        _animator?.SetBool(AnimationFlags.Run, false);
         while (true)
         {
             if (!impacted)
             {
-                _animator?.SetBool("Fall", false);
+                _animator?.SetBool(AnimationFlags.Fall, false);
                 dyeFillAmount = 0f;
                 SetLiquidLevel(0f);
                 RecycleDyes();
@@ -277,8 +278,8 @@ public abstract class CharacterBase : Component
             }
             else
             {
-                _animator?.SetBool("Run", true);
-                _animator?.SetBool("Fall", false);
+                _animator?.SetBool(AnimationFlags.Run, true);
+                _animator?.SetBool(AnimationFlags.Fall, false);
                 impacted = false;
                 if (id >= 1) OnGotUp();
             }
@@ -297,7 +298,7 @@ public abstract class CharacterBase : Component
     /// </summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Dye" || id != 0) return;
+        if (other.SceneObject.Tag != Tags.Dye || id != 0) return;
         var dye = other.SceneObject.GetComponent<Dye.Dye>();
         if (dye is null || dye.id != id || dyeFillAmount >= TankCap) return;
         // One bucket can reach the runner through more than one collider: it is taken once.
@@ -403,7 +404,7 @@ public abstract class CharacterBase : Component
         var level = LevelController.instance!;
         float crosswalkZ = level.crosswalks[level.stageNumber].Transform.Position.Z;
         var target = new Vector3(endPosition.X, endPosition.Y, crosswalkZ - WaitBeforeCrosswalk);
-        _animator?.SetBool("Run", true);
+        _animator?.SetBool(AnimationFlags.Run, true);
         while (Vector3.Distance(Transform.Position, target) > WaitingPointReach)
         {
             var d = Vector3.Normalize(target - Transform.Position);
@@ -414,7 +415,7 @@ public abstract class CharacterBase : Component
         }
         Transform.Position = target;
         Transform.Rotation = Quaternion.Identity;
-        _animator?.SetBool("Run", false);
+        _animator?.SetBool(AnimationFlags.Run, false);
     }
 
     private const float WaitingPointReach = 0.1f;
@@ -429,10 +430,10 @@ public abstract class CharacterBase : Component
     }
 
     /// <summary>Sets the "Cry" flag (every runner but the winner, at level end).</summary>
-    public void Cry() => _animator?.SetBool("Cry", true);
+    public void Cry() => _animator?.SetBool(AnimationFlags.Cry, true);
 
     /// <summary>Sets the "Dance" flag (the winner, at level end).</summary>
-    public void Happy() => _animator?.SetBool("Dance", true);
+    public void Happy() => _animator?.SetBool(AnimationFlags.Dance, true);
 
     /// <summary>Kept for the authored content; does nothing.</summary>
     public void CreateDyePArticle()

@@ -1,4 +1,5 @@
 using System.Collections;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
@@ -99,7 +100,7 @@ public sealed class CrossWalkParent : Component
     /// <summary>Counts every entry of a pedestrian (copies of a multiplier included).</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Pedestrian")) return;
+        if (!other.SceneObject.CompareTag(Tags.Pedestrian)) return;
         movedPedestrians++;
         if (movedPedestrians == pedestriansParent!.ChildCount) StartRoutine(StageEndWait());
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Routines;
@@ -119,7 +120,7 @@ public sealed partial class OpponentController
         }
         crossWalkTile = pos;
         startPainting = true;
-        _animator?.SetBool("Walk", true);
+        _animator?.SetBool(AnimationFlags.Walk, true);
         if (paintingCo is not null) return;
         if (handRig is not null) handRig.Weight = 1f;
         StartRoutineOnce(ref paintingCo, StartPainting());
@@ -143,7 +144,7 @@ public sealed partial class OpponentController
         StopRoutine(rigWaitCo);
         rigWaitCo = null;
         StartRoutineOnce(ref rigWaitCo, RigWait());
-        _animator?.SetBool("Walk", false);
+        _animator?.SetBool(AnimationFlags.Walk, false);
         foreach (var bucket in collectedDyes) dyes.Add(bucket.Transform);
         RecycleDyes();
     }

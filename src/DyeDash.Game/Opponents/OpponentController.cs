@@ -1,3 +1,4 @@
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
@@ -212,9 +213,9 @@ public sealed partial class OpponentController : CharacterBase
     /// <summary>The stage's crosswalk is painted: stop everything, get up if down, and walk back before it.</summary>
     public void StageFinished()
     {
-        _animator?.SetBool("Walk", false);
-        _animator?.SetBool("Run", false);
-        _animator?.SetBool("Fall", false);
+        _animator?.SetBool(AnimationFlags.Walk, false);
+        _animator?.SetBool(AnimationFlags.Run, false);
+        _animator?.SetBool(AnimationFlags.Fall, false);
         GiveBackTarget();
         StopPaint();
         startPainting = false;
