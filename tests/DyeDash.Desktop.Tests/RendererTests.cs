@@ -5,7 +5,10 @@ using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
+using DyeDash.Engine.Storage;
 using DyeDash.Engine.UI;
+using DyeDash.Game.Content;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Tests;
 
@@ -297,26 +300,25 @@ public sealed class RendererTests
     [Fact]
     public void A_knock_down_in_view_shakes_the_picture_for_a_moment()
     {
-        AnimationController? anim = null;
-        var host = Host(scene =>
-        {
-            var runner = scene.CreateObject("Runner");
-            runner.Transform.Position = new Vector3(0f, 0f, 4f);
-            anim = runner.AddComponent<AnimationController>();
-            runner.AddComponent<SkinnedBodyRenderer>();
-        });
+        // The first level with nobody playing: the camera rests behind the player on the start line.
+        var race = new RaceLink();
+        var host = new HeadlessHost(scene => GameScene.Build(scene, GameContent.Load(), race),
+            new SceneServices { Settings = new MemorySettingsStore(), Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
+        host.Step(2);
         var g = new FakeGraphics();
-        var renderer = new SceneRenderer(g);
+        var renderer = new SceneRenderer(g, race);
+        renderer.Draw(host.Scene);
         renderer.Draw(host.Scene);
         var still = g.View;
 
-        anim!.SetBool("Fall", true);
-        host.Step();
+        int player = race.View.PlayerIndex;
+        race.Events.Raise(new KnockDown(player, 1 - player));
         renderer.Draw(host.Scene);
-        host.Step(3);
+        host.Step();
         renderer.Draw(host.Scene);
         Assert.NotEqual(still, g.View);
 
+        // The shake dies away in game time.
         host.Step(30);
         renderer.Draw(host.Scene);
         Assert.Equal(still, g.View);

@@ -28,14 +28,14 @@ public static class HeadlessRun
     {
         var report = new RunReport(output);
         ulong seed = options.Seed ?? GameSetup.FixedSeed;
-        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels.Fingerprint, new RecordingFile(options.RecordPath)), options.Levels);
+        var recording = options.RecordPath is null ? null : new HeadlessRecording(new ReplayRecorder(seed, setup.Levels.Fingerprint, setup.Race, new RecordingFile(options.RecordPath)), options.Levels, setup.Race.View);
         // A request to terminate, or the terminal closing, ends a recorded run after its frame, as
         // closing the window does, so that the recording is kept whole with its end line.
         using var terminate = recording is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, recording.StopThere);
         using var hangUp = recording is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, recording.StopThere);
         try
         {
-            var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend);
+            var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend, setup.Race);
             recording?.Start(runner);
             for (int i = 0; i < options.Levels; i++)
             {

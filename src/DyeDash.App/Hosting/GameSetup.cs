@@ -4,6 +4,7 @@ using DyeDash.Engine.Storage;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Hosting;
 
@@ -44,6 +45,9 @@ public sealed class GameSetup
         if (options.StartLevel is { } start) _settings.SetInt(LevelController.LevelCountKey, start - 1);
     }
 
+    /// <summary>The run's race: every build of the scene raises its events on it and shows itself through it.</summary>
+    public RaceLink Race { get; } = new();
+
     /// <summary>The levels played.</summary>
     public LevelCatalogue Levels { get; private set; }
 
@@ -64,7 +68,7 @@ public sealed class GameSetup
     /// <summary>Builds the scene: the game with the levels as they are at that build (see <see cref="ReplaceLevels"/>).</summary>
     public Action<Scene> Builder => scene =>
     {
-        GameScene.Build(scene, Levels);
+        GameScene.Build(scene, Levels, Race);
         if (_autoplay) Autopilot.Attach(scene);
     };
 

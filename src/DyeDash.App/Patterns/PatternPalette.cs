@@ -1,7 +1,6 @@
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
-using DyeDash.Game.Characters;
-using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Patterns;
 
@@ -29,17 +28,16 @@ public sealed class PatternPalette
         return Order[1 + (((id - 1) % rivalPatterns) + rivalPatterns) % rivalPatterns];
     }
 
-    /// <summary>Reads the runners of <paramref name="scene"/> (none outside a level).</summary>
-    public void Update(Scene scene)
+    /// <summary>Reads the runners <paramref name="race"/> shows on <paramref name="scene"/> (none outside a level).</summary>
+    public void Update(Scene scene, IRaceView? race)
     {
-        var level = LevelController.instance is { IsAlive: true } l && ReferenceEquals(l.Scene, scene) ? l : null;
         int n = 0;
         bool changed = false;
-        if (level is not null)
-            foreach (var runner in level.characters)
+        if (race is not null && ReferenceEquals(race.Scene, scene))
+            for (int i = 0; i < race.RunnerCount; i++)
             {
-                if (runner.GetComponent<CharacterBase>()?.character is not { } profile) continue;
-                var entry = (Rgba32.FromColor(profile.color), For(profile.id));
+                if (race.Runner(i) is not { Id: >= 0 } runner) continue;
+                var entry = (Rgba32.FromColor(runner.Color), For(runner.Id));
                 if (n < _entries.Count)
                 {
                     if (_entries[n] != entry) { _entries[n] = entry; changed = true; }

@@ -1,5 +1,6 @@
 using DyeDash.Engine;
 using DyeDash.Game.Autoplay;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Replay;
 
@@ -9,7 +10,7 @@ namespace DyeDash.App.Replay;
 /// recording ends when the levels asked for have ended, or at a level that got stuck or threw:
 /// the runner moves past such a level by itself, which is not input a replay could repeat.
 /// </summary>
-internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
+internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels, IRaceView race)
 {
     private LevelRunner? _runner;
     private int _errors;
@@ -35,7 +36,7 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
     public RecordingFile File => recorder.File!;
 
     /// <summary>The scene builder's addition: the tap.</summary>
-    public void Extend(Scene scene) => ReplayTap.Attach(scene, recorder);
+    public void Extend(Scene scene) => ReplayTap.Attach(scene, recorder, race);
 
     /// <summary>Starts recording the runner's scene, built and not yet stepped.</summary>
     public void Start(LevelRunner runner)
@@ -59,11 +60,10 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
         if (recorder.Finished && !_stopAsked) return;
         var scene = _runner!.Scene;
         bool ended = recorder.AfterStep(scene) is not null;
-        var level = Game.Level.LevelController.instance;
         if (scene.ErrorCount != _errors)
-            CutShort = $"level {level?.CurrentLevelIndex() + 1} threw an error";
-        else if (!ended && !LevelRunner.PanelShown(level) && recorder.Watch.FramesInLevel(scene) >= Math.Min(_runner.MaxFrames, int.MaxValue))
-            CutShort = $"level {level?.CurrentLevelIndex() + 1} got stuck";
+            CutShort = $"level {Number()} threw an error";
+        else if (!ended && race.Phase is not (RacePhase.Won or RacePhase.Failed) && recorder.Watch.FramesInLevel(scene) >= Math.Min(_runner.MaxFrames, int.MaxValue))
+            CutShort = $"level {Number()} got stuck";
         if (CutShort is not null || recorder.Watch.Ended == levels) recorder.Finish(scene);
         if (_stopAsked && !Stopped)
         {
@@ -72,4 +72,7 @@ internal sealed class HeadlessRecording(ReplayRecorder recorder, int levels)
             throw new OperationCanceledException("the run was stopped");
         }
     }
+
+    // The level's number as the message gives it: blank when no level is running.
+    private string Number() => race.LevelNumber > 0 ? race.LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 }

@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using DyeDash.Engine;
 using DyeDash.Game.Autoplay;
-using DyeDash.Game.Characters;
-using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Replay;
 
@@ -14,20 +12,18 @@ namespace DyeDash.App.Replay;
 /// run's end line: the steps run, the level, its state, the scores, and where the player stands
 /// with how much dye.
 /// </summary>
-public sealed class LevelWatch
+public sealed class LevelWatch(RaceLink race)
 {
-    private readonly Stopwatch _wall = new();
+    private readonly LevelTally _tally = new(race);
+    private readonly IRaceView _view = race.View;
     private int _load = -1;
-    private long _startFrame;
-    private double _startTime;
-    private int _number;
     private bool _ended;
 
     /// <summary>Levels that have ended so far.</summary>
     public int Ended { get; private set; }
 
     /// <summary>Steps since the current level's scene was built.</summary>
-    public long FramesInLevel(Scene scene) => scene.Time.FrameCount - _startFrame;
+    public long FramesInLevel(Scene scene) => _tally.FramesIn(scene);
 
     /// <summary>Takes note of a newly built scene (the first one, or after a reload); call after each step.</summary>
     public LevelResult? AfterStep(Scene scene)
@@ -35,18 +31,13 @@ public sealed class LevelWatch
         if (scene.LoadCount != _load)
         {
             _load = scene.LoadCount;
-            _startFrame = scene.Time.FrameCount;
-            _startTime = scene.Time.Elapsed;
-            _number = scene.Settings.GetInt(LevelController.LevelCountKey) + 1;
+            _tally.Begin(scene);
             _ended = false;
-            _wall.Restart();
         }
-        var level = LevelController.instance;
-        if (_ended || !LevelRunner.PanelShown(level)) return null;
+        if (_ended || !_tally.Ended) return null;
         _ended = true;
         Ended++;
-        return new LevelResult(_number, LevelEnd.Finished, level!.winPanel is { ActiveSelf: true }, LevelRunner.Scores(level),
-            PlayerIndex(level), scene.Time.FrameCount - _startFrame, scene.Time.Elapsed - _startTime, _wall.Elapsed.TotalMilliseconds);
+        return _tally.Result(scene, LevelEnd.Finished);
     }
 
     /// <summary>
@@ -56,13 +47,10 @@ public sealed class LevelWatch
     public string EndLine(Scene scene)
     {
         AfterStep(scene);
-        var level = LevelController.instance;
-        string state = !LevelRunner.PanelShown(level) ? "playing" : level!.winPanel is { ActiveSelf: true } ? "won" : "failed";
-        var body = level?.player?.GetComponent<PlayerController>();
-        var at = body?.Transform.Position ?? default;
+        string state = _view.Phase switch { RacePhase.Won => "won", RacePhase.Failed => "failed", _ => "playing" };
+        int player = _view.PlayerIndex;
+        var body = player >= 0 ? _view.Runner(player) : default;
         return string.Create(CultureInfo.InvariantCulture,
-            $"end frames={scene.Time.FrameCount} level={_number} state={state} scores={string.Join(',', LevelRunner.Scores(level))} player={PlayerIndex(level)} at={at.X:0.000},{at.Z:0.000} dye={body?.dyeFillAmount ?? 0f:0.000}");
+            $"end frames={scene.Time.FrameCount} level={_tally.Number} state={state} scores={string.Join(',', LevelTally.Scores(_view))} player={player} at={body.Position.X:0.000},{body.Position.Z:0.000} dye={body.Dye:0.000}");
     }
-
-    private static int PlayerIndex(LevelController? level) => level?.player is { } p ? level.characters.IndexOf(p) : -1;
 }

@@ -1,6 +1,7 @@
 using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Engine;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Replay;
 
@@ -13,9 +14,9 @@ namespace DyeDash.App.Replay;
 /// <see cref="Finish"/> then reports; otherwise it ends with the recorded end line, or at the cut
 /// of a file whose run was killed while it was recorded.
 /// </summary>
-public sealed class ReplayPlayer(Recording recording, RunReport report) : IStepFeed
+public sealed class ReplayPlayer(Recording recording, RunReport report, RaceLink race) : IStepFeed
 {
-    private readonly LevelWatch _watch = new();
+    private readonly LevelWatch _watch = new(race);
     private int _run, _inRun, _press, _check, _reload;
     private long _frame;
 

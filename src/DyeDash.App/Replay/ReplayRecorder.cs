@@ -3,6 +3,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Replay;
 
@@ -20,7 +21,7 @@ public sealed class ReplayRecorder
     private readonly List<ReplayCheck> _checks = new();
     private readonly List<long> _reloads = new();
     private readonly List<ButtonPath> _pending = new();
-    private readonly LevelWatch _watch = new();
+    private readonly LevelWatch _watch;
     private readonly ulong _seed;
     private readonly string _catalogue;
     private readonly RecordingFile? _file;
@@ -29,9 +30,10 @@ public sealed class ReplayRecorder
     private long _firstFrame;
     private string? _end;
 
-    /// <summary>A recorder; with <paramref name="file"/> the recording is written to it as it is made.</summary>
-    public ReplayRecorder(ulong seed, string catalogue, RecordingFile? file = null)
+    /// <summary>A recorder of the run whose levels raise their events on <paramref name="race"/>; with <paramref name="file"/> the recording is written to it as it is made.</summary>
+    public ReplayRecorder(ulong seed, string catalogue, RaceLink race, RecordingFile? file = null)
     {
+        _watch = new LevelWatch(race);
         _seed = seed;
         _catalogue = catalogue;
         _file = file;

@@ -25,7 +25,7 @@ public static class ReplayRun
             errors.WriteLine($"dyedash: the scene could not be built: {e.GetType().Name}: {e.Message}");
             return 1;
         }
-        var player = new ReplayPlayer(recording, new RunReport(output));
+        var player = new ReplayPlayer(recording, new RunReport(output), setup.Race);
         player.Begin(scene);
         player.PlayAll(scene);
         return player.Finish(scene, source, output, errors);

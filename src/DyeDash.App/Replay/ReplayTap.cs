@@ -1,6 +1,6 @@
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
-using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Replay;
 
@@ -13,16 +13,16 @@ namespace DyeDash.App.Replay;
 /// "Drag to run" hint, which looks at the joystick earlier in the frame, goes a frame sooner.
 /// The autopilot's presses, heard by the recorder, go with the same step.
 /// </summary>
-internal sealed class ReplayTap(ReplayRecorder recorder) : Component
+internal sealed class ReplayTap(ReplayRecorder recorder, IRaceView race) : Component
 {
     /// <summary>Adds a tap to the scene being built (after the game and its autopilot).</summary>
-    public static void Attach(Scene scene, ReplayRecorder recorder) => scene.CreateObject("ReplayTap").AddComponent(new ReplayTap(recorder));
+    public static void Attach(Scene scene, ReplayRecorder recorder, IRaceView race) => scene.CreateObject("ReplayTap").AddComponent(new ReplayTap(recorder, race));
 
     protected override FrameHooks FrameHooks => FrameHooks.Update;
 
     public override void Update()
     {
-        var stick = LevelController.instance?.joystick;
-        recorder.Frame(HeadlessHost.FrameTime, stick?.Horizontal ?? 0f, stick?.Vertical ?? 0f);
+        var stick = race.Stick;
+        recorder.Frame(HeadlessHost.FrameTime, stick.X, stick.Y);
     }
 }

@@ -143,7 +143,7 @@ internal sealed class WindowHost
     // --record: the player's run, and what fed each of its steps saved when it ends.
     private int Record(WindowGame game, Scene scene, ulong seed)
     {
-        var recorder = new ReplayRecorder(seed, _setup.Levels.Fingerprint, new RecordingFile(_options.RecordPath!));
+        var recorder = new ReplayRecorder(seed, _setup.Levels.Fingerprint, _setup.Race, new RecordingFile(_options.RecordPath!));
         recorder.Begin(scene);
         // Ctrl+C, a request to terminate or the terminal closing ends a recorded run as closing the
         // window does, so that the recording is kept whole.
@@ -166,7 +166,7 @@ internal sealed class WindowHost
     // --replay: the recording feeds the game, and its end is held against the recorded one.
     private int Replay(WindowGame game, Scene scene, Recording recording)
     {
-        var player = new ReplayPlayer(recording, new RunReport(Console.Out));
+        var player = new ReplayPlayer(recording, new RunReport(Console.Out), _setup.Race);
         player.Begin(scene);
         // A replay pauses with Esc but has no menu: restarting the level there is not in the recording.
         int code = game.Loop(menu: false, feed: player).Run(scene, _options.Frames, null, null);
@@ -185,9 +185,9 @@ internal sealed class WindowHost
             Window = window;
             _graphics = graphics;
             _setup = setup;
-            Renderer = new SceneRenderer(graphics);
+            Renderer = new SceneRenderer(graphics, setup.Race);
             _output = new PendingSound(sounds, bank => RaylibSound.Open(bank, verbose, Console.Error), Console.Error);
-            Sound = new SoundDirector(_output);
+            Sound = new SoundDirector(_output, setup.Race);
             Menu = new PauseMenuControl(new PauseMenu(new MenuChoices(setup.Settings)), window, Sound, on => Renderer.PatternsOn = on);
         }
 

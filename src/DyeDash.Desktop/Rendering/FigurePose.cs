@@ -1,4 +1,5 @@
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Presentation;
 
@@ -34,11 +35,11 @@ internal static class FigurePose
     public static Matrix4x4 Build(in Input input, List<Part> parts)
     {
         var anim = input.Animator;
-        bool fall = anim?.GetBool("Fall") ?? false;
-        bool dance = !fall && (anim?.GetBool("Dance") ?? false);
-        bool cry = !fall && !dance && (anim?.GetBool("Cry") ?? false);
-        bool walk = !fall && !dance && !cry && (anim?.GetBool("Walk") ?? false);
-        bool run = !fall && !dance && !cry && !walk && (anim?.GetBool("Run") ?? false);
+        bool fall = anim?.GetBool(AnimationFlags.Fall) ?? false;
+        bool dance = !fall && (anim?.GetBool(AnimationFlags.Dance) ?? false);
+        bool cry = !fall && !dance && (anim?.GetBool(AnimationFlags.Cry) ?? false);
+        bool walk = !fall && !dance && !cry && (anim?.GetBool(AnimationFlags.Walk) ?? false);
+        bool run = !fall && !dance && !cry && !walk && (anim?.GetBool(AnimationFlags.Run) ?? false);
         float t = input.Time + input.Phase;
         float since = anim is null ? 1f : MathF.Max(0f, anim.Time - anim.LastChangeTime);
 

@@ -4,8 +4,7 @@ using DyeDash.Desktop.Drawing;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.UI;
-using DyeDash.Game.Characters;
-using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Rendering;
 
@@ -23,15 +22,22 @@ internal sealed class PatternOverlay : IDisposable
     private readonly IGraphics _g;
     private readonly Dictionary<(Rgba32, PaintPattern, bool Band), int> _swatches = new();
 
-    public PatternOverlay(IGraphics graphics) => _g = graphics;
+    private readonly IRaceView? _race;
 
-    /// <summary>The runners of the scene's level with their profiles, in start-line order (none outside a level).</summary>
-    private static IEnumerable<(int Index, CharacterBase Runner, Character Profile)> Runners(Scene scene)
+    /// <summary>An overlay for the runners <paramref name="race"/> shows (none without one).</summary>
+    public PatternOverlay(IGraphics graphics, IRaceView? race = null)
     {
-        if (LevelController.instance is not { IsAlive: true } level || !ReferenceEquals(level.Scene, scene)) yield break;
-        for (int i = 0; i < level.characters.Count; i++)
-            if (level.characters[i].GetComponent<CharacterBase>() is { IsAlive: true, character: { } profile } runner)
-                yield return (i, runner, profile);
+        _g = graphics;
+        _race = race;
+    }
+
+    /// <summary>The runners of the scene's level, in start-line order (none outside a level).</summary>
+    private IEnumerable<(int Index, RunnerInfo Runner)> Runners(Scene scene)
+    {
+        if (_race is null || !ReferenceEquals(_race.Scene, scene)) yield break;
+        for (int i = 0; i < _race.RunnerCount; i++)
+            if (_race.Runner(i) is { Id: >= 0 } runner)
+                yield return (i, runner);
     }
 
     /// <summary>
@@ -40,9 +46,9 @@ internal sealed class PatternOverlay : IDisposable
     /// </summary>
     public void DrawTanks(Scene scene, Func<Transform, Matrix4x4> posed)
     {
-        foreach (var (_, runner, profile) in Runners(scene))
+        foreach (var (_, runner) in Runners(scene))
         {
-            if (runner.dyeContainerOpaque?.Parent is not { } tank || !tank.SceneObject.ActiveInHierarchy) continue;
+            if (runner.Tank is not { } tank || !tank.SceneObject.ActiveInHierarchy) continue;
             var world = posed(tank);
             var a = StableMath.Transform(new Vector3(-PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
             var b = StableMath.Transform(new Vector3(PatchHalfWidth, -PatchHalfHeight, -PatchOut), world);
@@ -50,29 +56,27 @@ internal sealed class PatternOverlay : IDisposable
             var d = StableMath.Transform(new Vector3(-PatchHalfWidth, PatchHalfHeight, -PatchOut), world);
             var back = StableMath.TransformNormal(-Vector3.UnitZ, world);
             float light = back.LengthSquared() > 1e-12f ? Lighting.At(Vector3.Normalize(back)) : Lighting.Ambient;
-            _g.DrawTexturedQuad(Swatch(profile, band: false), a, b, c, d, Rgba.Lit(Color.White, light));
+            _g.DrawTexturedQuad(Swatch(runner, band: false), a, b, c, d, Rgba.Lit(Color.White, light));
         }
     }
 
     /// <summary>Draws the bands on the score boxes that are shown; <paramref name="pixels"/> is pixels per canvas unit.</summary>
     public void DrawScoreBoxes(Scene scene, int screenHeight, float pixels)
     {
-        var level = LevelController.instance;
-        if (level is null) return;
-        foreach (var (i, _, profile) in Runners(scene))
+        foreach (var (_, runner) in Runners(scene))
         {
-            if (i >= level.scores.Count || level.scores[i] is not { IsAlive: true } label || !label.SceneObject.ActiveInHierarchy) continue;
+            if (runner.ScoreLabel is not { IsAlive: true } label || !label.SceneObject.ActiveInHierarchy) continue;
             if (label.Transform.Parent?.SceneObject.GetComponent<UIRect>() is not { } box) continue;
             var s = box.ScreenRect;
             var r = new PixelRect(s.X * pixels, s.Y * pixels, s.Width * pixels, s.Height * pixels).FlipY(screenHeight);
             float inset = r.Width * 0.1f, band = r.Height * 0.2f;
-            _g.DrawImage(Swatch(profile, band: true), r.X + inset, r.Y + r.Height - band - r.Height * 0.08f, r.Width - 2f * inset, band, new Rgba(255, 255, 255));
+            _g.DrawImage(Swatch(runner, band: true), r.X + inset, r.Y + r.Height - band - r.Height * 0.08f, r.Width - 2f * inset, band, new Rgba(255, 255, 255));
         }
     }
 
-    private int Swatch(Character profile, bool band)
+    private int Swatch(in RunnerInfo runner, bool band)
     {
-        var key = (Rgba32.FromColor(profile.color), PatternPalette.For(profile.id), band);
+        var key = (Rgba32.FromColor(runner.Color), PatternPalette.For(runner.Id), band);
         if (_swatches.TryGetValue(key, out int handle)) return handle;
         var (w, h) = band ? (PatternSwatch.BandWidth, PatternSwatch.BandHeight) : (PatternSwatch.PatchWidth, PatternSwatch.PatchHeight);
         handle = _g.CreateTexture(w, h);

@@ -6,6 +6,7 @@ using DyeDash.App.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Rendering;
 
@@ -35,14 +36,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
 
-    public SceneRenderer(IGraphics graphics)
+    /// <summary>A renderer; with <paramref name="race"/> it shakes the picture at knock-downs and can draw the runners' patterns.</summary>
+    public SceneRenderer(IGraphics graphics, RaceLink? race = null)
     {
         _g = graphics;
+        _race = race?.View;
+        if (race is not null) race.Events.RunnerKnockedDown += e => _knockDowns.Add(e.Runner);
         _tiles = new TileTextures(graphics);
         _still = new StillShapes(graphics);
         _recordStill = Primitives.Add;
         _canvas = new CanvasRenderer(graphics);
-        _patterns = new PatternOverlay(graphics);
+        _patterns = new PatternOverlay(graphics, _race);
         _posed = Posed;
     }
 
@@ -80,14 +84,15 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene)
     {
         var camera = Camera.Main(scene);
-        if (PatternsOn) _palette.Update(scene);
+        if (PatternsOn) _palette.Update(scene, _race);
         _tiles.Patterns = PatternsOn ? _palette : null;
         _g.BeginFrame(Rgba.From(camera?.Background ?? DefaultBackground));
+        TakeKnockDowns(scene);
         if (camera is not null)
         {
             var t = camera.Transform;
             _now = (float)scene.Time.Elapsed;
-            if (scene.LoadCount != _load) { _fallen.Clear(); _shakeFrom = float.NegativeInfinity; _load = scene.LoadCount; }
+            if (scene.LoadCount != _load) { _shakeFrom = float.NegativeInfinity; _load = scene.LoadCount; }
             var view = new View(t.Position + Shake(t.Rotation), t.Rotation, FitFieldOfView(camera.FieldOfView, _g.Width, _g.Height), _g.Width, _g.Height, camera.NearClip, camera.FarClip);
             LastView = view;
             DrawSky(view, camera.Background);
@@ -314,8 +319,11 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    // A knock-down shakes the picture for a moment, harder the nearer it happened.
-    private readonly Dictionary<AnimationController, bool> _fallen = new(ReferenceEqualityComparer.Instance);
+    // A knock-down shakes the picture for a moment, harder the nearer it happened: the race says
+    // who fell, and the shake starts as that runner's figure is drawn.
+    private readonly IRaceView? _race;
+    private readonly List<int> _knockDowns = new();
+    private readonly List<Transform> _fallen = new();
     private float _now, _shakeFrom = float.NegativeInfinity, _shakeStrength;
     private int _load = -1;
 
@@ -333,16 +341,22 @@ internal sealed class SceneRenderer : IDisposable
         return k * (MathF.Sin(age * 95f) * right + 0.6f * MathF.Sin(age * 71f + 1f) * up);
     }
 
-    /// <summary>Starts a shake when a figure's "Fall" flag has just come on, strong for a fall near the camera.</summary>
-    private void WatchFall(AnimationController anim, Vector3 at, in View view)
+    // The runners knocked down since the last picture, to be shaken for as their figures are drawn.
+    private void TakeKnockDowns(Scene scene)
     {
-        bool down = anim.GetBool("Fall");
-        if (_fallen.TryGetValue(anim, out var before) && down && !before && view.MayShow(at, 1f))
-        {
-            float strength = 0.22f * Math.Clamp(16f / MathF.Max(1f, view.Depth(at)), 0f, 1f);
-            if (_now - _shakeFrom >= ShakeSeconds || strength > _shakeStrength) (_shakeFrom, _shakeStrength) = (_now, strength);
-        }
-        _fallen[anim] = down;
+        _fallen.Clear();
+        if (_race is not null && ReferenceEquals(_race.Scene, scene))
+            foreach (int runner in _knockDowns)
+                if (runner >= 0 && runner < _race.RunnerCount) _fallen.Add(_race.Runner(runner).Body);
+        _knockDowns.Clear();
+    }
+
+    /// <summary>Starts a shake when the runner <paramref name="runner"/> has just been knocked down, strong for a fall near the camera.</summary>
+    private void WatchFall(Transform? runner, Vector3 at, in View view)
+    {
+        if (runner is null || !_fallen.Remove(runner) || !view.MayShow(at, 1f)) return;
+        float strength = 0.22f * Math.Clamp(16f / MathF.Max(1f, view.Depth(at)), 0f, 1f);
+        if (_now - _shakeFrom >= ShakeSeconds || strength > _shakeStrength) (_shakeFrom, _shakeStrength) = (_now, strength);
     }
 
     private void AddFigure(SkinnedBodyRenderer body, in View view)
@@ -356,7 +370,7 @@ internal sealed class SceneRenderer : IDisposable
         bool far = radius * view.PixelsPerUnit(view.Depth(centre)) < 4f * FarBelowPixels;
 
         var anim = body.Animator;
-        if (anim is not null) WatchFall(anim, centre, view);
+        WatchFall(body.Transform.Parent?.Parent, centre, view);
         var rig = anim?.SceneObject.GetComponent<HandAimRig>();
         Vector3? target = null;
         if (rig?.Target is { } aim && StableMath.Invert(figure, out var toFigure))

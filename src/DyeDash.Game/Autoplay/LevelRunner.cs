@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Autoplay;
 
@@ -20,6 +20,10 @@ public sealed class LevelRunner
     private readonly HeadlessHost _host;
     private readonly bool _autoplay;
     private readonly long _maxFrames;
+    private readonly LevelTally _tally;
+
+    /// <summary>The race the levels raise their events on and show themselves through.</summary>
+    public RaceLink Race { get; }
 
     /// <summary>Makes the game scene with <paramref name="services"/> (their seed decides the run).</summary>
     /// <param name="catalogue">The levels to play.</param>
@@ -27,15 +31,19 @@ public sealed class LevelRunner
     /// <param name="autoplay">True: the autopilot steers the player; false: nobody does, and only the rivals play.</param>
     /// <param name="maxSimSeconds">Game seconds a level may take before it counts as stuck.</param>
     /// <param name="extend">Called each time the scene is built, after the game and the autopilot (a recorder adds its listener here).</param>
-    public LevelRunner(LevelCatalogue catalogue, SceneServices services, bool autoplay, double maxSimSeconds = 600, Action<Scene>? extend = null)
+    /// <param name="race">The race the levels raise their events on (a new one when not given).</param>
+    public LevelRunner(LevelCatalogue catalogue, SceneServices services, bool autoplay, double maxSimSeconds = 600, Action<Scene>? extend = null,
+        RaceLink? race = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         _autoplay = autoplay;
+        Race = race ?? new RaceLink();
+        _tally = new LevelTally(Race);
         _maxFrames = (long)Math.Ceiling(maxSimSeconds / HeadlessHost.FrameTime);
         // Nobody draws these levels: the scene does without what only the picture needs.
         _host = new HeadlessHost(scene =>
         {
-            GameScene.Build(scene, catalogue);
+            GameScene.Build(scene, catalogue, Race);
             if (autoplay) Autopilot.Attach(scene);
             extend?.Invoke(scene);
         }, services with { Drawn = false });
@@ -59,18 +67,14 @@ public sealed class LevelRunner
     /// <summary>Plays the current level to its end, then presses on to the next one.</summary>
     public LevelResult RunOne()
     {
-        var watch = Stopwatch.StartNew();
         var scene = _host.Scene;
-        long startFrame = scene.Time.FrameCount;
-        double startTime = scene.Time.Elapsed;
+        _tally.Begin(scene);
         var level = LevelController.instance;
-        int number = scene.Settings.GetInt(LevelController.LevelCountKey) + 1;
         LevelEnd end;
         string? error = null;
         try
         {
-            end = _host.RunUntil(() => PanelShown(LevelController.instance), (int)Math.Min(_maxFrames, int.MaxValue))
-                ? LevelEnd.Finished : LevelEnd.Stuck;
+            end = _host.RunUntil(() => _tally.Ended, (int)Math.Min(_maxFrames, int.MaxValue)) ? LevelEnd.Finished : LevelEnd.Stuck;
         }
         catch (ComponentFailureException e)
         {
@@ -78,13 +82,9 @@ public sealed class LevelRunner
             error = e.InnerException?.Message ?? e.Message;
         }
         level = LevelController.instance;
-        bool won = end == LevelEnd.Finished && level?.winPanel is { ActiveSelf: true };
-        var scores = Scores(level);
-        int player = level?.player is { } p ? level.characters.IndexOf(p) : -1;
-        long frames = scene.Time.FrameCount - startFrame;
-        double sim = scene.Time.Elapsed - startTime;
+        var result = _tally.Result(scene, end, error);
         MoveOn(level, end);
-        return new LevelResult(number, end, won, scores, player, frames, sim, watch.Elapsed.TotalMilliseconds, error);
+        return result;
     }
 
     /// <summary>True when the level has ended and its win or fail panel is up.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Physics;
@@ -7,7 +8,7 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Level;
-using DyeDash.Game.Opponents;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Characters;
 
@@ -196,7 +197,7 @@ public abstract class CharacterBase : Component
     public virtual void Move()
     {
         if (LevelController.instance is { isStageFinished: true } || impacted) return;
-        _animator?.SetBool("Run", true);
+        _animator?.SetBool(AnimationFlags.Run, true);
         float dt = Scene.Time.DeltaTime;
         float forward = startPainting ? paintSpeed : speed;
         // Only the forward pace drops while painting; sideways the runner keeps its running speed.
@@ -213,7 +214,7 @@ public abstract class CharacterBase : Component
     /// </summary>
     public override void OnMoverHit(MoverHit hit)
     {
-        if (hit.Tag != "Character") return;
+        if (hit.Tag != Tags.Character) return;
         var level = LevelController.instance;
         if (level is not null && (level.isStageFinished || level.isLevelFinished)) return;
         var other = hit.SceneObject.GetComponent<CharacterBase>();
@@ -221,16 +222,24 @@ public abstract class CharacterBase : Component
         float a = dyeFillAmount, b = other.dyeFillAmount;
         bool falls = (a < b && !impacted) || (a == b && id > other.id);
         if (!falls) return;
-        if (id >= 1 && this is OpponentController opponent)
-        {
-            opponent.Impacted();
-            opponent.collectedDyeCount = 0;
-        }
+        bool wasDown = impacted;
+        if (id >= 1) OnKnockedDown();
         var away = Transform.Position - hit.Point;
         float length = away.Length();
         impacted = true;
         if (length > 0f) impact += KnockBack * (away / length);
         SweepFall();
+        if (!wasDown && level is not null) level.Events.Raise(new KnockDown(level.RunnerIndex(SceneObject), level.RunnerIndex(hit.SceneObject)));
+    }
+
+    /// <summary>A rival's own part of a knock-down, before its slide starts (the player has none).</summary>
+    private protected virtual void OnKnockedDown()
+    {
+    }
+
+    /// <summary>A rival's own part of getting up at the end of its slide (the player has none).</summary>
+    private protected virtual void OnGotUp()
+    {
     }
 
     /// <summary>Starts a knock-down: the tank empties at once and the runner slides away.</summary>
@@ -250,13 +259,13 @@ public abstract class CharacterBase : Component
     private IEnumerator Sweep()
     {
         int slide = _slide;
-        _animator?.SetBool("Fall", true);
-        _animator?.SetBool("Run", false);
+        _animator?.SetBool(AnimationFlags.Fall, true);
+        _animator?.SetBool(AnimationFlags.Run, false);
         while (true)
         {
             if (!impacted)
             {
-                _animator?.SetBool("Fall", false);
+                _animator?.SetBool(AnimationFlags.Fall, false);
                 dyeFillAmount = 0f;
                 SetLiquidLevel(0f);
                 RecycleDyes();
@@ -269,14 +278,10 @@ public abstract class CharacterBase : Component
             }
             else
             {
-                _animator?.SetBool("Run", true);
-                _animator?.SetBool("Fall", false);
+                _animator?.SetBool(AnimationFlags.Run, true);
+                _animator?.SetBool(AnimationFlags.Fall, false);
                 impacted = false;
-                if (id >= 1 && this is OpponentController opponent)
-                {
-                    opponent.CollectDye();
-                    opponent.collectedDyeCount = 0;
-                }
+                if (id >= 1) OnGotUp();
             }
             // A rival knocked down again within this step (by the slide's move, or by its first
             // step after getting up) has a new slide under way; this one was stopped and does
@@ -293,7 +298,7 @@ public abstract class CharacterBase : Component
     /// </summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Dye" || id != 0) return;
+        if (other.SceneObject.Tag != Tags.Dye || id != 0) return;
         var dye = other.SceneObject.GetComponent<Dye.Dye>();
         if (dye is null || dye.id != id || dyeFillAmount >= TankCap) return;
         // One bucket can reach the runner through more than one collider: it is taken once.
@@ -303,6 +308,13 @@ public abstract class CharacterBase : Component
         dye.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
         collectedDyes.Add(dye.SceneObject);
         AddDye();
+        RaisePickup();
+    }
+
+    /// <summary>Tells the race this runner has just taken a bucket.</summary>
+    private protected void RaisePickup()
+    {
+        if (LevelController.instance is { } level) level.Events.Raise(new BucketPickup(level.RunnerIndex(SceneObject)));
     }
 
     /// <summary>Adds one bucket's dye to the tank (up to 0.7) and animates the liquid.</summary>
@@ -392,7 +404,7 @@ public abstract class CharacterBase : Component
         var level = LevelController.instance!;
         float crosswalkZ = level.crosswalks[level.stageNumber].Transform.Position.Z;
         var target = new Vector3(endPosition.X, endPosition.Y, crosswalkZ - WaitBeforeCrosswalk);
-        _animator?.SetBool("Run", true);
+        _animator?.SetBool(AnimationFlags.Run, true);
         while (Vector3.Distance(Transform.Position, target) > WaitingPointReach)
         {
             var d = Vector3.Normalize(target - Transform.Position);
@@ -403,7 +415,7 @@ public abstract class CharacterBase : Component
         }
         Transform.Position = target;
         Transform.Rotation = Quaternion.Identity;
-        _animator?.SetBool("Run", false);
+        _animator?.SetBool(AnimationFlags.Run, false);
     }
 
     private const float WaitingPointReach = 0.1f;
@@ -418,10 +430,10 @@ public abstract class CharacterBase : Component
     }
 
     /// <summary>Sets the "Cry" flag (every runner but the winner, at level end).</summary>
-    public void Cry() => _animator?.SetBool("Cry", true);
+    public void Cry() => _animator?.SetBool(AnimationFlags.Cry, true);
 
     /// <summary>Sets the "Dance" flag (the winner, at level end).</summary>
-    public void Happy() => _animator?.SetBool("Dance", true);
+    public void Happy() => _animator?.SetBool(AnimationFlags.Dance, true);
 
     /// <summary>Kept for the authored content; does nothing.</summary>
     public void CreateDyePArticle()

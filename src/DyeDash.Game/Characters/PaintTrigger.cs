@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Routines;
@@ -31,7 +32,7 @@ public sealed class PaintTrigger : Component
         if (player.character is not null) tile.col = player.character.color;
         player.crossWalkTile = tile.Transform;
         player.startPainting = true;
-        player._animator?.SetBool("Walk", true);
+        player._animator?.SetBool(AnimationFlags.Walk, true);
         if (player.paintingCo is null)
         {
             if (player.handRig is not null) player.handRig.Weight = 1f;
@@ -52,7 +53,7 @@ public sealed class PaintTrigger : Component
     }
 
     private static CrosswalkTile? TileOf(Collider other) =>
-        other.SceneObject.Tag == "CrosswalkTile" ? other.SceneObject.GetComponent<CrosswalkTile>() : null;
+        other.SceneObject.Tag == Tags.CrosswalkTile ? other.SceneObject.GetComponent<CrosswalkTile>() : null;
 
     private void StopPainting(CrosswalkTile tile)
     {
@@ -60,7 +61,7 @@ public sealed class PaintTrigger : Component
         player.paintBox?.SetActive(false);
         player.particle?.Stop();
         player.startPainting = false;
-        player._animator?.SetBool("Walk", false);
+        player._animator?.SetBool(AnimationFlags.Walk, false);
         tile.paintingStarted = false;
         if (rigWaitCo is null) StartRoutineOnce(ref rigWaitCo, RigWait());
         if (player.paintingCo is not null)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.Physics;
@@ -39,8 +40,8 @@ public sealed class PlayerController : CharacterBase
         if (h != 0f || (v != 0f && !impacted)) Move();
         else if (!stageFinish)
         {
-            _animator?.SetBool("Run", false);
-            _animator?.SetBool("Walk", false);
+            _animator?.SetBool(AnimationFlags.Run, false);
+            _animator?.SetBool(AnimationFlags.Walk, false);
         }
         base.Update();
     }

@@ -19,7 +19,7 @@ public static class BucketTemplate
     private static SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject("Bucket");
-        root.Tag = "Dye";
+        root.Tag = Tags.Dye;
         root.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.35f, 0f), Size = V(0.8f, 0.8f, 0.8f) });
         var dye = root.AddComponent<Dye.Dye>();
         var bob = root.AddComponent<Dye.DyeAnim>();

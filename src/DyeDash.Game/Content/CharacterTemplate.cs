@@ -58,7 +58,7 @@ public static class CharacterTemplate
     private static SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject("Character");
-        root.Tag = "Character";
+        root.Tag = Tags.Character;
         var t = root.Transform;
         var mover = root.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = V(0f, 0.9f, 0f) });
         var player = root.AddComponent<PlayerController>();

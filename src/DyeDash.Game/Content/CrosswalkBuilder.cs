@@ -65,7 +65,7 @@ internal static class CrosswalkBuilder
     {
         const float w = RoadLayout.TileWidth, l = RoadLayout.TileLength;
         var tile = Mesh(scene, "Tile" + lane, holder, PrimitiveShape.Plane, V(0f, 0.01f, 0f), V(w, 1f, l), StripeWhite).SceneObject;
-        tile.Tag = "CrosswalkTile";
+        tile.Tag = Tags.CrosswalkTile;
         tile.AddComponent(new BoxCollider { IsTrigger = true, Center = V(0f, 0.2f, 0f), Size = V(1f, 0.4f, 1f) });
         var texture = tile.AddComponent<PaintableTexture>();
         texture.Resize(RoadLayout.TileTextureWidth, RoadLayout.TileTextureHeight);

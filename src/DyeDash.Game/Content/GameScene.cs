@@ -4,6 +4,7 @@ using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
 using DyeDash.Game.Level;
 using DyeDash.Game.Presentation;
+using DyeDash.Game.Race;
 using static DyeDash.Game.Content.Shapes;
 
 namespace DyeDash.Game.Content;
@@ -18,9 +19,13 @@ public static class GameScene
     /// <summary>Builds the scene from the embedded level file (a refused file throws <see cref="LevelDataException"/>).</summary>
     public static void Build(Scene scene) => Build(scene, GameContent.Load());
 
-    /// <summary>Builds the scene with the given catalogue (tests use small ones).</summary>
-    public static void Build(Scene scene, LevelCatalogue catalogue)
+    /// <summary>Builds the scene with the given catalogue (tests use small ones); its events go nowhere.</summary>
+    public static void Build(Scene scene, LevelCatalogue catalogue) => Build(scene, catalogue, new RaceLink());
+
+    /// <summary>Builds the scene with the given catalogue; the level raises its events on, and shows itself through, <paramref name="race"/>.</summary>
+    public static void Build(Scene scene, LevelCatalogue catalogue, RaceLink race)
     {
+        ArgumentNullException.ThrowIfNull(race);
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(catalogue);
 
@@ -38,6 +43,7 @@ public static class GameScene
 
         var controllerObject = scene.CreateObject("LevelController");
         var level = controllerObject.AddComponent<LevelController>();
+        level.Race = race;
         level.levels = catalogue.Levels;
         level.dyeCollectAnim = true;
         level.freeLevel = false;

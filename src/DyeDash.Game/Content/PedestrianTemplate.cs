@@ -19,7 +19,7 @@ public static class PedestrianTemplate
     private static SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject("Pedestrian");
-        root.Tag = "Pedestrian";
+        root.Tag = Tags.Pedestrian;
         // A trigger: it meets the stripes and the crosswalk's volume but never blocks a runner.
         root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.6f, Center = V(0f, 0.8f, 0f) });
         root.AddComponent(new RigidBody());

@@ -1,4 +1,5 @@
 using System.Collections;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
@@ -6,6 +7,7 @@ using DyeDash.Engine.Routines;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
 using DyeDash.Game.Opponents;
+using DyeDash.Game.Race;
 using DyeDash.Game.Presentation;
 
 namespace DyeDash.Game.Crosswalk;
@@ -75,6 +77,8 @@ public sealed class CrossWalkParent : Component
         StartRoutine(MovePedestrians());
         var level = LevelController.instance!;
         level.isStageFinished = true;
+        int stage = level.crosswalks.FindIndex(o => ReferenceEquals(o.Transform, Transform));
+        level.Events.Raise(new CrosswalkDone(stage, stage == level.crosswalks.Count - 1));
         foreach (var runner in level.characters)
         {
             if (runner.GetComponent<OpponentController>() is { } opponent) opponent.StageFinished();
@@ -96,7 +100,7 @@ public sealed class CrossWalkParent : Component
     /// <summary>Counts every entry of a pedestrian (copies of a multiplier included).</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Pedestrian")) return;
+        if (!other.SceneObject.CompareTag(Tags.Pedestrian)) return;
         movedPedestrians++;
         if (movedPedestrians == pedestriansParent!.ChildCount) StartRoutine(StageEndWait());
     }

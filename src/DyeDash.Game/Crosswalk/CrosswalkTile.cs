@@ -7,6 +7,7 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Crosswalk;
 
@@ -127,7 +128,22 @@ public sealed class CrosswalkTile : Component
         LevelController.instance?.RemoveTile(Transform);
         paintingStarted = false;
         Transform.Parent?.Parent?.GetComponent<CrossWalkParent>()?.IncrementPaintedTile();
+        if (LevelController.instance is { } level && Place(level) is var (stage, lane))
+            level.Events.Raise(new StripePaint(level.RunnerOfColor(col), stage, lane, xNumber));
         col = myTexture2D!.GetPixel(0, 0);
+    }
+
+    /// <summary>The tile's stage (the index of its crosswalk) and its lane on that crosswalk, or null for a tile on no active crosswalk.</summary>
+    internal (int Stage, int Lane)? Place(LevelController level)
+    {
+        if (Transform.Parent?.Parent is not { } crosswalk) return null;
+        for (int stage = 0; stage < level.crosswalks.Count; stage++)
+        {
+            if (!ReferenceEquals(level.crosswalks[stage].Transform, crosswalk)) continue;
+            var lanes = crosswalk.GetComponent<CrossWalkParent>()?.lanes;
+            return (stage, lanes?.IndexOf(this) ?? -1);
+        }
+        return null;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
@@ -73,7 +74,7 @@ public sealed class Pedestrians : Component
 
     private IEnumerator MoveCo(Transform target)
     {
-        _animator?.SetBool("Walk", true);
+        _animator?.SetBool(AnimationFlags.Walk, true);
         var body = GetComponent<RigidBody>();
         while (true)
         {
@@ -104,7 +105,7 @@ public sealed class Pedestrians : Component
     /// <summary>A tile's trigger: the first painted tile entered while still uncoloured colours the pedestrian.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("CrosswalkTile") || isPainted) return;
+        if (!other.SceneObject.CompareTag(Tags.CrosswalkTile) || isPainted) return;
         other.SceneObject.GetComponent<CrosswalkTile>()?.PaintMe(this);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Presentation;
 using DyeDash.Game.Characters;
@@ -70,7 +71,7 @@ public sealed partial class LevelController
             var holder = crosswalk.GetChild(k);
             if (holder.ChildCount == 0) continue;
             var tile = holder.GetChild(0);
-            if (tile.SceneObject.CompareTag("CrosswalkTile") && tile.GetComponent<CrosswalkTile>() is not { paintable: false })
+            if (tile.SceneObject.CompareTag(Tags.CrosswalkTile) && tile.GetComponent<CrosswalkTile>() is not { paintable: false })
                 paintableTiles.Add(tile);
         }
     }

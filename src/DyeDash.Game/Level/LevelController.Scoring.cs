@@ -4,6 +4,7 @@ using DyeDash.Engine.Presentation;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Presentation;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Level;
 
@@ -18,14 +19,24 @@ public sealed partial class LevelController
     {
         for (int i = 0; i < characterColors.Count; i++)
         {
-            var c = characterColors[i];
-            if (MathF.Abs(col.R - c.R) < Color.MatchTolerance &&
-                MathF.Abs(col.G - c.G) < Color.MatchTolerance &&
-                MathF.Abs(col.B - c.B) < Color.MatchTolerance)
+            if (SameColor(col, characterColors[i]))
             {
-                scores[i].Text = (ReadScore(scores[i]) + 1).ToString(CultureInfo.InvariantCulture);
+                int score = ReadScore(scores[i]) + 1;
+                scores[i].Text = score.ToString(CultureInfo.InvariantCulture);
+                Events.Raise(new PointScore(i, score));
             }
         }
+    }
+
+    private static bool SameColor(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < Color.MatchTolerance && MathF.Abs(a.G - b.G) < Color.MatchTolerance && MathF.Abs(a.B - b.B) < Color.MatchTolerance;
+
+    /// <summary>The place on the start line of the first runner of colour <paramref name="col"/> (as scoring matches it), or -1.</summary>
+    public int RunnerOfColor(Color col)
+    {
+        for (int i = 0; i < characterColors.Count; i++)
+            if (SameColor(col, characterColors[i])) return i;
+        return -1;
     }
 
     /// <summary>The score a label shows: its text as a decimal integer, or 0 when it is not one.</summary>
@@ -47,6 +58,7 @@ public sealed partial class LevelController
             camera.lookAtCrosswalk = false;
         }
         stageNumber++;
+        Events.Raise(new StageDone(stageNumber - 1, stageNumber == crosswalks.Count));
         if (stageNumber == crosswalks.Count)
         {
             isLevelFinished = true;
@@ -90,6 +102,7 @@ public sealed partial class LevelController
             particles.SetActive(true);
         }
         winPanel?.SetActive(true);
+        RaiseLevelDone(true);
     }
 
     /// <summary>The player failed: the event, the best runner (the leftmost on ties or all 0) dances, the others cry, the fail panel.</summary>
@@ -106,6 +119,15 @@ public sealed partial class LevelController
         for (int i = 0; i < characters.Count; i++)
             if (i != best) characters[i].GetComponent<CharacterBase>()?.Cry();
         failPanel?.SetActive(true);
+        RaiseLevelDone(false);
+    }
+
+    // The level's end, with the scores as the labels show them and the player's place.
+    private void RaiseLevelDone(bool won)
+    {
+        var final = new int[Math.Min(scores.Count, characters.Count)];
+        for (int i = 0; i < final.Length; i++) final[i] = ReadScore(scores[i]);
+        Events.Raise(new LevelDone(won, final, PlayerIndex()));
     }
 
     private string LevelNumberText() => (CurrentLevelIndex() + 1).ToString(CultureInfo.InvariantCulture);

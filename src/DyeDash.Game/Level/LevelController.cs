@@ -4,6 +4,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Input;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Characters;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Level;
 
@@ -95,6 +96,23 @@ public sealed partial class LevelController : Component
     /// <summary>Spacing along x of neighbouring runners on the start line.</summary>
     public float distBTWCharacters;
 
+    /// <summary>The run's link to its onlookers (a level built without one gets its own, which nobody hears).</summary>
+    public RaceLink Race { get; set; } = new();
+
+    /// <summary>The events the level raises.</summary>
+    public RaceEvents Events => Race.Events;
+
+    /// <summary>The place on the start line of <paramref name="runner"/>, or -1 for an object that is no runner.</summary>
+    public int RunnerIndex(SceneObject? runner)
+    {
+        for (int i = 0; i < characters.Count; i++)
+            if (ReferenceEquals(characters[i], runner)) return i;
+        return -1;
+    }
+
+    /// <summary>The player's place on the start line, or -1 before the runners are placed.</summary>
+    public int PlayerIndex() => RunnerIndex(player);
+
     /// <summary>Where a stored level outside the catalogue is reported (standard error unless replaced).</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
@@ -108,6 +126,7 @@ public sealed partial class LevelController : Component
     public override void Awake()
     {
         instance = this;
+        Race.Level = this;
         Scene.Time.TargetFrameRate = 60;
         var settings = Scene.Settings;
         if (!settings.Exists(LevelCountKey)) settings.SetInt(LevelCountKey, 0);

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Routines;
 using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Dye;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Game.Opponents;
 
@@ -36,6 +38,7 @@ public sealed partial class OpponentController
         pos.SceneObject.GetComponent<Dye.Dye>()?.Collect(CollectYCoord, Vector3.Zero, dyeContainerOpaque!.SceneObject);
         collectedDyes.Add(pos.SceneObject);
         AddDye();
+        RaisePickup();
         collectedDyeCount++;
         CollectDye();
     }
@@ -112,10 +115,12 @@ public sealed partial class OpponentController
             tile.paintingStarted = true;
             if (character is not null) tile.col = character.color;
             tile.paintingCharacter = this;
+            if (LevelController.instance is { } level && tile.Place(level) is var (stage, lane))
+                level.Events.Raise(new StripeClaim(level.RunnerIndex(SceneObject), stage, lane));
         }
         crossWalkTile = pos;
         startPainting = true;
-        _animator?.SetBool("Walk", true);
+        _animator?.SetBool(AnimationFlags.Walk, true);
         if (paintingCo is not null) return;
         if (handRig is not null) handRig.Weight = 1f;
         StartRoutineOnce(ref paintingCo, StartPainting());
@@ -139,7 +144,7 @@ public sealed partial class OpponentController
         StopRoutine(rigWaitCo);
         rigWaitCo = null;
         StartRoutineOnce(ref rigWaitCo, RigWait());
-        _animator?.SetBool("Walk", false);
+        _animator?.SetBool(AnimationFlags.Walk, false);
         foreach (var bucket in collectedDyes) dyes.Add(bucket.Transform);
         RecycleDyes();
     }

@@ -1,3 +1,4 @@
+using DyeDash.Game.Content;
 using DyeDash.Engine;
 using DyeDash.Engine.Physics;
 using DyeDash.Engine.Presentation;
@@ -195,12 +196,26 @@ public sealed partial class OpponentController : CharacterBase
         StopEverything();
     }
 
+    /// <summary>Knocked down: the rival's runs stop and its count of buckets starts again.</summary>
+    private protected override void OnKnockedDown()
+    {
+        Impacted();
+        collectedDyeCount = 0;
+    }
+
+    /// <summary>Up again after its slide: the rival sets out for a new batch of buckets.</summary>
+    private protected override void OnGotUp()
+    {
+        CollectDye();
+        collectedDyeCount = 0;
+    }
+
     /// <summary>The stage's crosswalk is painted: stop everything, get up if down, and walk back before it.</summary>
     public void StageFinished()
     {
-        _animator?.SetBool("Walk", false);
-        _animator?.SetBool("Run", false);
-        _animator?.SetBool("Fall", false);
+        _animator?.SetBool(AnimationFlags.Walk, false);
+        _animator?.SetBool(AnimationFlags.Run, false);
+        _animator?.SetBool(AnimationFlags.Fall, false);
         GiveBackTarget();
         StopPaint();
         startPainting = false;

@@ -6,6 +6,7 @@ using DyeDash.Game.Autoplay;
 using DyeDash.Game.Characters;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
+using DyeDash.Game.Race;
 
 namespace DyeDash.App.Tests.Audio;
 
@@ -19,16 +20,17 @@ public sealed class SoundDirectorTests
         public readonly RecordingSound Out = new();
         public readonly SoundDirector Director;
         public readonly HeadlessHost Host;
+        public readonly RaceLink Race = new();
 
         /// <summary>Level <paramref name="level"/> (from 0); the autopilot presses the panel's button a second after the end unless <paramref name="stayOnPanel"/>.</summary>
         public Play(int level, ulong seed = 3, bool autopilot = true, bool stayOnPanel = false)
         {
-            Director = new SoundDirector(Out);
+            Director = new SoundDirector(Out, Race);
             var settings = new MemorySettingsStore();
             settings.SetInt(LevelController.LevelCountKey, level);
             Host = new HeadlessHost(scene =>
             {
-                GameScene.Build(scene, Levels);
+                GameScene.Build(scene, Levels, Race);
                 if (autopilot) Autopilot.Attach(scene).pressAfter = stayOnPanel ? float.MaxValue : 1f;
             }, new SceneServices { Settings = settings, Seed = seed });
         }
@@ -145,7 +147,7 @@ public sealed class SoundDirectorTests
         heard.ToTheEnd();
         var unheard = new HeadlessHost(scene => { GameScene.Build(scene, Levels); Autopilot.Attach(scene); },
             new SceneServices { Settings = Settings(2), Seed = 9 });
-        Assert.True(unheard.RunUntil(() => LevelController.instance is { isLevelFinished: true }, 60 * 300));
+        Assert.True(unheard.RunUntil(() => unheard.Scene.FindObjectOfType<LevelController>() is { isLevelFinished: true }, 60 * 300));
         unheard.Step((int)(heard.Host.Scene.Time.FrameCount - unheard.Scene.Time.FrameCount));
         Assert.Equal(heard.Host.Scene.Time.FrameCount, unheard.Scene.Time.FrameCount);
         Assert.Equal(Scores(heard.Level), Scores(unheard.Scene.FindObjectOfType<LevelController>()!));

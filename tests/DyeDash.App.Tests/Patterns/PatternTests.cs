@@ -3,6 +3,7 @@ using DyeDash.Engine;
 using DyeDash.Engine.Hosting;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Storage;
+using DyeDash.Game.Race;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
@@ -94,11 +95,12 @@ public sealed class PatternTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(LevelController.LevelCountKey, Levels.Levels.Count - 1);
-        var host = new HeadlessHost(s => GameScene.Build(s, Levels), new SceneServices { Settings = settings, Seed = 2 });
+        var race = new RaceLink();
+        var host = new HeadlessHost(s => GameScene.Build(s, Levels, race), new SceneServices { Settings = settings, Seed = 2 });
         host.Step();
         var palette = new PatternPalette();
-        palette.Update(host.Scene);
-        var level = LevelController.instance!;
+        palette.Update(host.Scene, race.View);
+        var level = host.Scene.FindObjectOfType<LevelController>()!;
         Assert.Equal(level.characters.Count, palette.Entries.Count);
         Assert.True(palette.Entries.Count >= 5, "the last level has the player and four rivals");
         Assert.Equal(palette.Entries.Count, palette.Entries.Select(e => e.Pattern).Distinct().Count());
@@ -107,7 +109,7 @@ public sealed class PatternTests
 
         int version = palette.Version;
         host.Step(5);
-        palette.Update(host.Scene);
+        palette.Update(host.Scene, race.View);
         Assert.Equal(version, palette.Version);
         Assert.Equal(PaintPattern.Plain, palette.PatternOf(new Rgba32(255, 255, 255)));
         Assert.Equal(palette.Entries[1].Pattern, palette.PatternOf(palette.Entries[1].Paint with { A = 7 }));

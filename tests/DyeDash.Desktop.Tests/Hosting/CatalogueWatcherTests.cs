@@ -80,8 +80,8 @@ public sealed class CatalogueWatcherTests : IDisposable
         Assert.NotEqual(before!.Fingerprint, setup.Levels.Fingerprint);
         Assert.True(scene.ReloadPending);
         Second(loop, scene, ref _now); // the reload is made at the end of the next frame, at the same level
-        Assert.Same(setup.Levels.Levels, LevelController.instance!.levels);
-        Assert.Equal(1, LevelController.instance.CurrentLevelIndex());
+        Assert.Same(setup.Levels.Levels, scene.FindObjectOfType<LevelController>()!.levels);
+        Assert.Equal(1, scene.FindObjectOfType<LevelController>()!.CurrentLevelIndex());
         Assert.Equal($"dyedash: {_file}: reloaded, 6 levels; level 2 starts again", _log.ToString().TrimEnd());
         Assert.Contains(_g.Texts, t => t.Text.Contains("reloaded,", StringComparison.Ordinal));
 
@@ -148,7 +148,7 @@ public sealed class CatalogueWatcherTests : IDisposable
         Second(loop, scene, ref _now);
         Second(loop, scene, ref _now);
         Second(loop, scene, ref _now);
-        Assert.Equal((2, 1), (setup.Levels!.Levels.Count, LevelController.instance!.CurrentLevelIndex()));
+        Assert.Equal((2, 1), (setup.Levels!.Levels.Count, scene.FindObjectOfType<LevelController>()!.CurrentLevelIndex()));
         Assert.Equal(0, scene.ErrorCount);
         Assert.EndsWith("reloaded, 2 levels; level 2 starts again", _log.ToString().TrimEnd());
     }

@@ -9,6 +9,7 @@ using DyeDash.Desktop.Rendering;
 using DyeDash.App.Tests.Audio;
 using DyeDash.Engine;
 using DyeDash.Engine.Storage;
+using DyeDash.Game.Race;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
@@ -28,11 +29,12 @@ public sealed class MenuInFrameLoopTests : IDisposable
     private (Scene Scene, FrameLoop Loop, PauseMenuControl Menu, SoundDirector Sound) Game(List<bool>? patterns = null)
     {
         var store = new JsonFileSettingsStore(SettingsPath);
-        var scene = new Scene(s => GameScene.Build(s, GameContent.Load()), new SceneServices { Settings = store, Seed = 4 });
+        var race = new RaceLink();
+        var scene = new Scene(s => GameScene.Build(s, GameContent.Load(), race), new SceneServices { Settings = store, Seed = 4 });
         scene.Load();
-        var sound = new SoundDirector(_out);
+        var sound = new SoundDirector(_out, race);
         var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(store)), _window, sound, patterns is null ? null : patterns.Add);
-        return (scene, new FrameLoop(_window, _g, new SceneRenderer(_g), new InputController(), sound, menu), menu, sound);
+        return (scene, new FrameLoop(_window, _g, new SceneRenderer(_g, race), new InputController(), sound, menu), menu, sound);
     }
 
     private static Vector2 Centre(MenuItem item)

@@ -5,6 +5,7 @@ using DyeDash.Engine.Hosting;
 using DyeDash.Engine.UI;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Storage;
+using DyeDash.Game.Race;
 using DyeDash.Game.Autoplay;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
@@ -26,7 +27,7 @@ public sealed class PatternPlayTests
         if (patterns is { } on)
         {
             g = new FakeGraphics { KeepTriangles = false };
-            var renderer = new SceneRenderer(g) { PatternsOn = on };
+            var renderer = new SceneRenderer(g, runner.Race) { PatternsOn = on };
             runner.Scene.Render = s => { renderer.Draw(s); g.EndFrame(); };
         }
         return (runner.RunOne(), g);
@@ -55,12 +56,13 @@ public sealed class PatternPlayTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(LevelController.LevelCountKey, 2);
-        var host = new HeadlessHost(s => { GameScene.Build(s, Levels); Autopilot.Attach(s); }, new SceneServices { Settings = settings, Seed = 11 });
-        Assert.True(host.RunUntil(() => LevelController.instance is { isStageFinished: true }, 60 * 120), "the first crosswalk was not painted");
+        var race = new RaceLink();
+        var host = new HeadlessHost(s => { GameScene.Build(s, Levels, race); Autopilot.Attach(s); }, new SceneServices { Settings = settings, Seed = 11 });
+        Assert.True(host.RunUntil(() => race.View.Phase == RacePhase.Crossing, 60 * 120), "the first crosswalk was not painted");
         host.Step(5);
-        var level = LevelController.instance!;
+        var level = host.Scene.FindObjectOfType<LevelController>()!;
         var g = new FakeGraphics();
-        using var renderer = new SceneRenderer(g);
+        using var renderer = new SceneRenderer(g, race);
         renderer.Draw(host.Scene);
         Assert.Empty(g.Images);
         int quadsWithout = g.Quads.Count;

@@ -12,6 +12,7 @@ using DyeDash.Engine.Input;
 using DyeDash.Engine.Presentation;
 using DyeDash.Engine.Storage;
 using DyeDash.Engine.UI;
+using DyeDash.Game.Race;
 using DyeDash.Game.Content;
 using DyeDash.Game.Level;
 
@@ -49,7 +50,6 @@ public sealed class ReplayFrameLoopTests
 
     private static (Scene Scene, Walker Walker) Build()
     {
-        LevelController.instance = null; // no game level in this scene, whatever an earlier test left
         Walker? walker = null;
         var scene = new Scene(s =>
         {
@@ -76,7 +76,7 @@ public sealed class ReplayFrameLoopTests
     public void A_recorded_window_run_replays_to_the_very_same_state_whatever_the_live_input_does()
     {
         var (scene, walker) = Build();
-        var recorder = new ReplayRecorder(9, "0123456789abcdef");
+        var recorder = new ReplayRecorder(9, "0123456789abcdef", new RaceLink());
         recorder.Begin(scene);
         var played = new Script(
             At(0f), At(0.4f),
@@ -97,7 +97,7 @@ public sealed class ReplayFrameLoopTests
 
         // The replay runs in a window whose own input would steer, click and press Enter.
         var (again, walkerAgain) = Build();
-        var player = new ReplayPlayer(ReplayReader.Parse(text, "window.replay"), new RunReport(report));
+        var player = new ReplayPlayer(ReplayReader.Parse(text, "window.replay"), new RunReport(report), new RaceLink());
         player.Begin(again);
         var live = new Script(At(0.02f, Drag(400, 300, pressed: true)), At(0.05f, Drag(10, 10)),
             At(0.05f, new InputSnapshot { Pointer = new(450, 860), PointerReleased = true }), At(0.05f, new InputSnapshot { Enter = true, Keys = new(0, -1) }));
@@ -114,9 +114,9 @@ public sealed class ReplayFrameLoopTests
     [Fact]
     public void The_pause_menus_restart_is_recorded_and_replayed_headless_to_the_same_end()
     {
-        static Scene Game()
+        static Scene Game(RaceLink race)
         {
-            var scene = new Scene(s => GameScene.Build(s, GameContent.Load()), new SceneServices { Settings = new MemorySettingsStore(), Seed = 6 });
+            var scene = new Scene(s => GameScene.Build(s, GameContent.Load(), race), new SceneServices { Settings = new MemorySettingsStore(), Seed = 6 });
             scene.Load();
             return scene;
         }
@@ -127,8 +127,9 @@ public sealed class ReplayFrameLoopTests
         frames[22] = At(1f / 60f, new InputSnapshot { PressedDown = true });
         frames[23] = At(1f / 60f, new InputSnapshot { Enter = true });             // Restart level
         var window = new Script([.. frames]);
-        var scene = Game();
-        var recorder = new ReplayRecorder(6, GameContent.Load().Fingerprint);
+        var race = new RaceLink();
+        var scene = Game(race);
+        var recorder = new ReplayRecorder(6, GameContent.Load().Fingerprint, race);
         recorder.Begin(scene);
         var g = new FakeGraphics();
         var menu = new PauseMenuControl(new PauseMenu(new MenuChoices(scene.Settings)), window);
@@ -139,8 +140,9 @@ public sealed class ReplayFrameLoopTests
         var text = ReplayWriter.ToText(recorder.ToRecording());
         Assert.Single(text.Split('\n'), l => l == "reload");
 
-        var again = Game();
-        var player = new ReplayPlayer(ReplayReader.Parse(text, "menu.replay"), new RunReport(TextWriter.Null));
+        var raceAgain = new RaceLink();
+        var again = Game(raceAgain);
+        var player = new ReplayPlayer(ReplayReader.Parse(text, "menu.replay"), new RunReport(TextWriter.Null), raceAgain);
         player.Begin(again);
         player.PlayAll(again);
         var output = new StringWriter();
@@ -154,7 +156,7 @@ public sealed class ReplayFrameLoopTests
     {
         var (scene, _) = Build();
         var text = "dyedash-replay 1\nseed 1\nlevel 1\ncatalogue 0123456789abcdef\n0 0 0.016666668\n+1\npress 1/0 Button\n0 0\nend frames=3\n";
-        var player = new ReplayPlayer(ReplayReader.Parse(text, "x.replay"), new RunReport(TextWriter.Null));
+        var player = new ReplayPlayer(ReplayReader.Parse(text, "x.replay"), new RunReport(TextWriter.Null), new RaceLink());
         player.Begin(scene);
         var g = new FakeGraphics();
         new FrameLoop(new Script(At(0.02f)), g, new SceneRenderer(g), new InputController()) { Feed = player }.Run(scene, 10, null, null);
