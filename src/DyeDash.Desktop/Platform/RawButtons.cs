@@ -33,21 +33,18 @@ internal sealed unsafe partial class RawButtons : IDisposable
     public static RawButtons? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        nint display = 0;
         try
         {
-            nint display = XOpenDisplay(null);
-            if (display == 0) return null;
-            if (!Select(display, out int opcode))
-            {
-                XCloseDisplay(display);
-                return null;
-            }
-            return new RawButtons(display, opcode);
+            display = XOpenDisplay(null);
+            if (display != 0 && Select(display, out int opcode)) return new RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
+            // No Xlib, or no XInput library beside it.
         }
+        if (display != 0) XCloseDisplay(display);
+        return null;
     }
 
     private static bool Select(nint display, out int opcode)

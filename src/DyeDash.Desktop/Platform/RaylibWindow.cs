@@ -44,6 +44,11 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         Raylib.SetWindowMinSize(180, 320);
         if (fitScreen) FitScreen(width, height);
         _rawButtons = RawButtons.TryOpen();
+        // With the library's own information log, on standard output.
+        if (verbose)
+            Console.Out.WriteLine(_rawButtons is null
+                ? "dyedash: clicks: from the window's events alone (no X server with XInput 2 to hear quick clicks from)"
+                : "dyedash: clicks: quick clicks heard from the X server too (XInput 2 raw button events)");
         return true;
     }
 
