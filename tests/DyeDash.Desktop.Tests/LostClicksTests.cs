@@ -23,6 +23,7 @@ public sealed class LostClicksTests
     [InlineData("p/- /P r/D /R /-", "- P D R -", true)]
     [InlineData("/P p/D r/R /- /-", "P D R - -", true)]
     [InlineData("pr/C /- /-", "C - -", true)]
+    [InlineData("/C pr/- /- /-", "C - - -", true)]
     // A drag: held over many frames, one press and one release.
     [InlineData("p/P /D /D /D r/R /- /-", "P D D D R - -", true)]
     // A double click whose second click the window lost: only that one is made up.
