@@ -36,7 +36,7 @@ internal sealed class CommandLine
     private readonly Option<bool> _benchStartup = Flag("--bench-startup", "open the window, draw the first frame, print the time since the process started and the peak memory, and exit");
     private readonly Option<(int W, int H)?> _size = Size();
     private readonly Option<bool> _msaa = Flag("--msaa", "turn on 4x multisampling (slower on software OpenGL)");
-    private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, and say in one line how the sound started");
+    private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, with how clicks are read, and say in one line how the sound started");
     private readonly Option<string?> _exportSounds = Text("--export-sounds", "DIR",
         "write every sound of the game as a WAV file into DIR (pickup.wav, spray.wav, knock-down.wav, score-pop.wav, stage-end.wav, win.wav, fail.wav, music.wav; nothing else) and exit");
 

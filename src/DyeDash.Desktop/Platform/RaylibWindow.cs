@@ -43,6 +43,12 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (fitScreen) FitScreen(width, height);
+        _rawButtons = RawButtons.TryOpen();
+        // With the library's own information log, on standard output.
+        if (verbose)
+            Console.Out.WriteLine(_rawButtons is null
+                ? "dyedash: clicks: from the window's events alone (no X server with XInput 2 to hear quick clicks from)"
+                : "dyedash: clicks: quick clicks heard from the X server too (XInput 2 raw button events)");
         return true;
     }
 
@@ -92,7 +98,15 @@ internal sealed class RaylibWindow : IWindow, IDisposable
             }
         }
         _frameStart = Raylib.GetTime();
-        return _latch.Take();
+        if (_rawButtons is null) return _latch.Take();
+        _rawButtons.Drain(_lostClicks);
+        return _lostClicks.Merge(_latch.Take(), PointerInFocusedWindow());
+    }
+
+    private static bool PointerInFocusedWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
     }
 
     public void PumpInput()
@@ -102,6 +116,9 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     }
 
     private readonly PressLatch _latch = new();
+    // Clicks too quick for the window's own events, heard from the X server (null where there is none).
+    private RawButtons? _rawButtons;
+    private readonly LostClicks _lostClicks = new();
     private double _frameStart;
 
     private void Read()
@@ -174,6 +191,8 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         Raylib.CloseWindow();
     }
 }

@@ -26,7 +26,7 @@ public sealed class ReplayWindowTests : IDisposable
         var run = DyedashProcess.Start(["--record", file, "--frames", "600"], Env);
         try
         {
-            string window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^DyeDash$").Split('\n')[0];
+            string window = Tests.Xdotool.GameWindow(_display.Display);
             DyedashProcess.WaitForTheGame(_dir);
             // A drag from the middle of the screen up and right, then across to the left; then the
             // up arrow and the right arrow held a moment each (the pointer over the window gives it the keys).
@@ -110,25 +110,5 @@ public sealed class ReplayWindowTests : IDisposable
     private static string EndLine(string stdout) =>
         Assert.Single(stdout.Split('\n'), l => l.StartsWith("end frames=", StringComparison.Ordinal));
 
-    private string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display.Display;
-        Process p;
-        try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception e) { throw new InvalidOperationException("this test drives the window with xdotool (Debian package xdotool): " + e.Message, e); }
-        using (p)
-        {
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(30_000))
-            {
-                p.Kill();
-                throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish in 30 s");
-            }
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode}: {errors.Result}");
-            return output.Result.Trim();
-        }
-    }
+    private string Xdotool(params string[] args) => Tests.Xdotool.Run(_display.Display, args);
 }
