@@ -6,7 +6,7 @@
 #   fuzz: levels inputs=N crashes=0 hangs=0
 # To add a reader: a case in tests/DyeDash.Fuzz/Program.cs, its name here, its seeds in corpus/.
 set -euo pipefail
-TARGETS=(levels cli settings)
+TARGETS=(levels cli settings replay)
 # The assemblies whose code the fuzzer sees (the framework's own is not instrumented).
 INSTRUMENT=(DyeDash.Game.dll DyeDash.Engine.dll dyedash.dll System.CommandLine.dll)
 

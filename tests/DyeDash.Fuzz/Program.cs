@@ -1,5 +1,6 @@
 using System.Text;
 using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Replay;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using SharpFuzz;
@@ -13,6 +14,7 @@ var targets = new Dictionary<string, Action<byte[]>>
     ["levels"] = Levels,
     ["cli"] = Arguments,
     ["settings"] = Settings,
+    ["replay"] = Replay,
 };
 if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
 {
@@ -67,4 +69,21 @@ static void Settings(byte[] bytes)
     if (said.Count(c => c == '\n') > 1 || (said.Length > 0 && !said.EndsWith('\n')))
         throw new InvalidOperationException("more than one line said about a settings file: " + said);
     if (new JsonFileSettingsStore(path, errors).GetInt("levelCount") != 2) throw new InvalidOperationException("a value saved did not read back");
+}
+
+// A recording as --replay reads it: refused in one line naming its line, or read, and then
+// written again to a text that reads back the same.
+static void Replay(byte[] bytes)
+{
+    Recording recording;
+    try { recording = ReplayReader.Parse(ReplayReader.Text(bytes, "run.replay"), "run.replay"); }
+    catch (ReplayRefusedException e)
+    {
+        if (e.Line < 1 || !e.Message.StartsWith($"run.replay: line {e.Line}: ", StringComparison.Ordinal) || e.Message.Any(char.IsControl))
+            throw new InvalidOperationException("a refusal that is not one line naming its line: " + e.Message);
+        return;
+    }
+    if (recording.FrameCount > 200_000 || recording.CutAfterLine > 0) return;
+    var written = ReplayWriter.ToText(recording);
+    if (ReplayWriter.ToText(ReplayReader.Parse(written, "written")) != written) throw new InvalidOperationException("a recording written again reads back otherwise");
 }

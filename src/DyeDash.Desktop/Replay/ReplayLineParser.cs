@@ -138,5 +138,10 @@ internal sealed class ReplayLineParser(string source)
         _endLine = n;
     }
 
-    private static string Shown(string text) => "'" + (text.Length > 40 ? text[..40] + "..." : text) + "'";
+    // A line as it stands, cut to a glance; a carriage return or a tab inside it is shown escaped, so that the refusal stays one line.
+    private static string Shown(string text)
+    {
+        var cut = text.Length > 40 ? text[..40] + "..." : text;
+        return "'" + (cut.Any(char.IsControl) ? string.Concat(cut.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString())) : cut) + "'";
+    }
 }

@@ -68,13 +68,18 @@ internal static class ReplayReader
         catch (DirectoryNotFoundException) { throw new ReplayRefusedException($"{path}: no such file (its folder does not exist)"); }
         catch (UnauthorizedAccessException) { throw new ReplayRefusedException($"{path}: cannot be read (permission denied)"); }
         catch (IOException e) { throw new ReplayRefusedException($"{path}: cannot be read ({e.Message})"); }
-        var text = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        return Text(bytes.GetBuffer().AsSpan(0, (int)bytes.Length), path);
+    }
+
+    /// <summary>A replay file's bytes as its text, refused at the line of a byte that is not plain ASCII.</summary>
+    public static string Text(ReadOnlySpan<byte> text, string path)
+    {
         int lineNumber = 1;
         foreach (byte b in text)
         {
             if (b == '\n') lineNumber++;
             else if (b is < 0x20 or > 0x7E && b is not (byte)'\r' and not (byte)'\t')
-                throw new ReplayRefusedException($"{path}: line {lineNumber}: holds a byte that is not plain text (0x{b:x2}); a replay is plain ASCII text");
+                throw new ReplayRefusedException($"{path}: line {lineNumber}: holds a byte that is not plain text (0x{b:x2}); a replay is plain ASCII text", lineNumber);
         }
         return System.Text.Encoding.ASCII.GetString(text);
     }
