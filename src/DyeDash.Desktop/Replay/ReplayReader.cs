@@ -39,6 +39,8 @@ internal static class ReplayReader
         {
             var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
             if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
+            // A line may end in "\r\n" as an editor saves it; a carriage return anywhere else is no part of a replay.
+            if (line.Contains('\r')) throw parser.Refuse(i + 1, "a carriage return inside the line; lines of a replay end in a line feed");
             parser.Read(i + 1, line);
         }
         return parser.Finish(count + 1);
