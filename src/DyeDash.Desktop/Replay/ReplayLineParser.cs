@@ -44,6 +44,7 @@ internal sealed class ReplayLineParser(string source)
         else if (line.StartsWith("check ", StringComparison.Ordinal))
         {
             if (!line.StartsWith("check level=", StringComparison.Ordinal)) throw Refuse(n, $"a check line holds a level's result line, found {Shown(line)}");
+            if (_frames == 0) throw Refuse(n, "a check line follows the step its level ended on, not the header");
             _checks.Add(new ReplayCheck(_frames, line[6..], n));
         }
         else if (line.StartsWith("end ", StringComparison.Ordinal)) End(n, line);
