@@ -6,9 +6,9 @@
 #   fuzz: levels inputs=N crashes=0 hangs=0
 # To add a reader: a case in tests/DyeDash.Fuzz/Program.cs, its name here, its seeds in corpus/.
 set -euo pipefail
-TARGETS=(levels cli)
+TARGETS=(levels cli settings replay)
 # The assemblies whose code the fuzzer sees (the framework's own is not instrumented).
-INSTRUMENT=(DyeDash.Game.dll dyedash.dll System.CommandLine.dll)
+INSTRUMENT=(DyeDash.Game.dll DyeDash.Engine.dll dyedash.dll System.CommandLine.dll)
 
 seconds=${1:?usage: bash tools/fuzz.sh SECONDS [TARGET]}
 only=${2:-}

@@ -127,13 +127,90 @@ public sealed class CommandLineParseTests
         new string('9', 400), new string('-', 300),
     ];
 
-    // Any list of arguments: the options asked for, one line of error, or the help; never an exception.
-    // Taken options keep the rules of which go together.
+    // Every option with a value it takes, and what that puts in the options read.
+    private static readonly (string Name, Gen<(string[] Args, Func<Options, Options> Sets)> Given)[] Real =
+    [
+        Flag("--headless", o => o with { Headless = true }),
+        Flag("--autoplay", o => o with { Autoplay = true }),
+        Valued("--levels", Edged(1, 1_000_000), v => o => o with { Levels = v }),
+        Valued("--seed", Gen.ULong, v => o => o with { Seed = v }),
+        Valued("--start-level", Edged(1, 10_000), v => o => o with { StartLevel = v }),
+        Valued("--max-sim-seconds", Gen.OneOf(0.5, 1, 90.5, 86400), v => o => o with { MaxSimSeconds = v }),
+        Valued("--settings-dir", Gen.OneOf("some dir", "\u00e9t\u00e9"), v => o => o with { SettingsDir = v }),
+        ("--check-levels", Gen.OneOf<(string[], Func<Options, Options>)>((["--check-levels"], o => o with { CheckLevels = true }),
+            (["--check-levels", "a.json"], o => o with { CheckLevels = true, LevelsFile = "a.json" }))),
+        Valued("--levels-file", Gen.OneOf("a.json", "my levels.json"), v => o => o with { LevelsFile = v }),
+        Flag("--watch", o => o with { Watch = true }),
+        Valued("--record", Gen.OneOf("run.replay", "@run.replay"), v => o => o with { RecordPath = v }),
+        Valued("--replay", Gen.OneOf("run.replay"), v => o => o with { ReplayPath = v }),
+        Valued("--frames", Edged(1, int.MaxValue), v => o => o with { Frames = v }),
+        Valued("--screenshot", Gen.OneOf("a.png"), v => o => o with { ScreenshotPath = v }),
+        Valued("--bench-frames", Edged(1, int.MaxValue), v => o => o with { BenchFrames = v }),
+        Flag("--bench-startup", o => o with { BenchStartup = true }),
+        ("--size", Gen.Select(Edged(64, 8192), Edged(64, 8192)).Select(wh =>
+            (new[] { "--size", $"{wh.Item1}x{wh.Item2}" }, (Func<Options, Options>)(o => o with { SizeGiven = true, Width = wh.Item1, Height = wh.Item2 })))),
+        Flag("--msaa", o => o with { Msaa = true }),
+        Flag("--verbose", o => o with { Verbose = true }),
+        Valued("--export-sounds", Gen.OneOf("my sounds"), v => o => o with { ExportSounds = v }),
+    ];
+
+    // A whole number in its range, at either end of it one time in four.
+    private static Gen<int> Edged(int min, int max) => Gen.Frequency((3, Gen.Int[min, max]), (1, Gen.OneOf(min, max)));
+
+    private static (string, Gen<(string[], Func<Options, Options>)>) Flag(string name, Func<Options, Options> sets) => (name, Gen.Const<(string[], Func<Options, Options>)>((new[] { name }, sets)));
+
+    private static (string, Gen<(string[], Func<Options, Options>)>) Valued<T>(string name, Gen<T> values, Func<T, Func<Options, Options>> sets) =>
+        (name, values.Select(v => (new[] { name, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", v) }, sets(v))));
+
+    // Which options go together, written out from the help's rules: true when the set may be given at once.
+    private static bool GoTogether(IReadOnlySet<string> given)
+    {
+        bool Has(params string[] names) => names.Any(given.Contains);
+        if (Has("--check-levels", "--export-sounds")) return given.Count == 1;
+        if (Has("--replay") && Has("--record", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--frames",
+                "--screenshot", "--bench-frames", "--bench-startup")) return false;
+        if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))
+            return false;
+        if (Has("--watch") && (!Has("--levels-file") || Has("--headless", "--record", "--replay", "--screenshot", "--bench-frames", "--bench-startup"))) return false;
+        if (Has("--headless") && (Has("--screenshot", "--bench-frames", "--bench-startup", "--size", "--msaa") || (Has("--frames") && Has("--levels", "--max-sim-seconds"))))
+            return false;
+        if (!Has("--headless") && Has("--levels", "--max-sim-seconds")) return false;
+        if (Has("--bench-startup") && Has("--frames", "--screenshot", "--bench-frames")) return false;
+        return !(Has("--bench-frames") && Has("--screenshot"));
+    }
+
+    // A few real options with values they take, --headless in half of them, in any order: the
+    // list, the names given and the options it should read to.
+    private static readonly Gen<(string[] Args, HashSet<string> Given, Options Expected)> RealLists =
+        Gen.Select(Gen.Bool, Gen.Int[1, Real.Length - 1].Array[0, 3], Gen.Int[0, 3])
+            .SelectMany(t =>
+            {
+                var picked = t.Item2.Distinct().Select(i => Real[i]).ToList();
+                if (t.Item1) picked.Insert(Math.Min(t.Item3, picked.Count), Real[0]);
+                var start = Gen.Const<(string[] Args, Options Expected)>(([], new Options()));
+                return picked.Aggregate(start, (list, p) => list.Select(p.Given, (l, v) => (l.Args.Concat(v.Item1).ToArray(), v.Item2(l.Expected))))
+                    .Select(l => (l.Args, picked.Select(p => p.Name).ToHashSet(), l.Expected));
+            });
+
+    // Real lists read exactly when their options go together, to the values typed; odd words
+    // anywhere in a list are refused in one line or read, never an exception.
     [Fact]
     public void Any_argument_list_is_read_refused_in_one_line_or_shows_the_help() =>
-        Gen.Int[0, Words.Length - 1].Array[0, 8].Select(ix => ix.Select(i => Words[i]).ToArray()).Sample(args =>
+        Gen.Frequency(
+                (6, RealLists.Select(l => (l.Args, (HashSet<string>?)l.Given, (Options?)l.Expected))),
+                (1, Gen.Select(RealLists, Gen.Int[0, 7], Gen.Int[0, Words.Length - 1]).Select(t =>
+                    (t.Item1.Args.Length == 0 ? [Words[t.Item3]] : t.Item1.Args.Select((a, i) => i == t.Item2 % t.Item1.Args.Length ? Words[t.Item3] : a).ToArray(), (HashSet<string>?)null, (Options?)null))),
+                (1, Gen.Int[0, Words.Length - 1].Array[0, 8].Select(ix => (ix.Select(i => Words[i]).ToArray(), (HashSet<string>?)null, (Options?)null))))
+            .Sample(t =>
         {
+            var (args, given, expected) = t;
             var outcome = new CommandLine().Parse(args);
+            if (given is not null)
+            {
+                bool together = GoTogether(given);
+                Assert.True(together == (outcome.Options is not null), together ? $"refused: {outcome.Error}" : "taken, though its options do not go together");
+                if (together) Assert.Equal(expected, outcome.Options);
+            }
             if (outcome.Error is { } error)
             {
                 Assert.Null(outcome.Options);
@@ -149,7 +226,7 @@ public sealed class CommandLineParseTests
             if (o.CheckLevels) Assert.Equal(new Options { CheckLevels = true, LevelsFile = o.LevelsFile }, o);
             Assert.InRange(o.Width, 64, 8192);
             Assert.InRange(o.Height, 64, 8192);
-        }, iter: 4000, print: args => string.Join(" ", args.Select(a => $"'{a}'")));
+        }, iter: 4000, print: t => string.Join(" ", t.Item1.Select(a => $"'{a}'")));
 
     [Fact]
     public void The_help_is_generated_from_the_options()

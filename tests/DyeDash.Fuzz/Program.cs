@@ -1,5 +1,7 @@
 using System.Text;
 using DyeDash.Desktop.Cli;
+using DyeDash.Desktop.Replay;
+using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using SharpFuzz;
 
@@ -11,6 +13,8 @@ var targets = new Dictionary<string, Action<byte[]>>
 {
     ["levels"] = Levels,
     ["cli"] = Arguments,
+    ["settings"] = Settings,
+    ["replay"] = Replay,
 };
 if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
 {
@@ -46,4 +50,40 @@ static void Arguments(byte[] bytes)
     var outcome = new CommandLine().Parse(args);
     if (outcome.Error is { } error && error.Contains('\n')) throw new InvalidOperationException("an error of more than one line: " + error);
     if (outcome.ShowsInformation) outcome.Show(TextWriter.Null);
+}
+
+// The settings file as the game reads it at start: its good values or a fresh start, and at most
+// one line said about it. The file lives in a folder of this process's own, emptied every time.
+static void Settings(byte[] bytes)
+{
+    var dir = Path.Combine(Path.GetTempPath(), $"dyedash-fuzz-settings-{Environment.ProcessId}");
+    if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    Directory.CreateDirectory(dir);
+    var path = Path.Combine(dir, "settings.json");
+    File.WriteAllBytes(path, bytes);
+    var errors = new StringWriter();
+    var store = new JsonFileSettingsStore(path, errors);
+    store.GetInt("levelCount");
+    store.SetInt("levelCount", 2);
+    var said = errors.ToString();
+    if (said.Count(c => c == '\n') > 1 || (said.Length > 0 && !said.EndsWith('\n')))
+        throw new InvalidOperationException("more than one line said about a settings file: " + said);
+    if (new JsonFileSettingsStore(path, errors).GetInt("levelCount") != 2) throw new InvalidOperationException("a value saved did not read back");
+}
+
+// A recording as --replay reads it: refused in one line naming its line, or read, and then
+// written again to a text that reads back the same.
+static void Replay(byte[] bytes)
+{
+    Recording recording;
+    try { recording = ReplayReader.Parse(ReplayReader.Text(bytes, "run.replay"), "run.replay"); }
+    catch (ReplayRefusedException e)
+    {
+        if (e.Line < 1 || !e.Message.StartsWith($"run.replay: line {e.Line}: ", StringComparison.Ordinal) || e.Message.Any(char.IsControl))
+            throw new InvalidOperationException("a refusal that is not one line naming its line: " + e.Message);
+        return;
+    }
+    if (recording.FrameCount > 200_000 || recording.CutAfterLine > 0) return;
+    var written = ReplayWriter.ToText(recording);
+    if (ReplayWriter.ToText(ReplayReader.Parse(written, "written")) != written) throw new InvalidOperationException("a recording written again reads back otherwise");
 }

@@ -44,6 +44,7 @@ internal sealed class ReplayLineParser(string source)
         else if (line.StartsWith("check ", StringComparison.Ordinal))
         {
             if (!line.StartsWith("check level=", StringComparison.Ordinal)) throw Refuse(n, $"a check line holds a level's result line, found {Shown(line)}");
+            if (_frames == 0) throw Refuse(n, "a check line follows the step its level ended on, not the header");
             _checks.Add(new ReplayCheck(_frames, line[6..], n));
         }
         else if (line.StartsWith("end ", StringComparison.Ordinal)) End(n, line);
@@ -138,5 +139,10 @@ internal sealed class ReplayLineParser(string source)
         _endLine = n;
     }
 
-    private static string Shown(string text) => "'" + (text.Length > 40 ? text[..40] + "..." : text) + "'";
+    // A line as it stands, cut to a glance; a carriage return or a tab inside it is shown escaped, so that the refusal stays one line.
+    private static string Shown(string text)
+    {
+        var cut = text.Length > 40 ? text[..40] + "..." : text;
+        return "'" + (cut.Any(char.IsControl) ? string.Concat(cut.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString())) : cut) + "'";
+    }
 }

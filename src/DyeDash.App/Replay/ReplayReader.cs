@@ -39,6 +39,8 @@ public static class ReplayReader
         {
             var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
             if (line.Length > MaxLineLength) throw parser.Refuse(i + 1, $"the line is longer than {MaxLineLength} characters");
+            // A line may end in "\r\n" as an editor saves it; a carriage return anywhere else is no part of a replay.
+            if (line.Contains('\r')) throw parser.Refuse(i + 1, "a carriage return inside the line; lines of a replay end in a line feed");
             parser.Read(i + 1, line);
         }
         return parser.Finish(count + 1);
@@ -68,13 +70,18 @@ public static class ReplayReader
         catch (DirectoryNotFoundException) { throw new ReplayRefusedException($"{path}: no such file (its folder does not exist)"); }
         catch (UnauthorizedAccessException) { throw new ReplayRefusedException($"{path}: cannot be read (permission denied)"); }
         catch (IOException e) { throw new ReplayRefusedException($"{path}: cannot be read ({e.Message})"); }
-        var text = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        return Text(bytes.GetBuffer().AsSpan(0, (int)bytes.Length), path);
+    }
+
+    /// <summary>A replay file's bytes as its text, refused at the line of a byte that is not plain ASCII.</summary>
+    public static string Text(ReadOnlySpan<byte> text, string path)
+    {
         int lineNumber = 1;
         foreach (byte b in text)
         {
             if (b == '\n') lineNumber++;
             else if (b is < 0x20 or > 0x7E && b is not (byte)'\r' and not (byte)'\t')
-                throw new ReplayRefusedException($"{path}: line {lineNumber}: holds a byte that is not plain text (0x{b:x2}); a replay is plain ASCII text");
+                throw new ReplayRefusedException($"{path}: line {lineNumber}: holds a byte that is not plain text (0x{b:x2}); a replay is plain ASCII text", lineNumber);
         }
         return System.Text.Encoding.ASCII.GetString(text);
     }

@@ -13,7 +13,9 @@ namespace DyeDash.Engine.Storage;
 /// A value that is not a whole number is dropped (the setting takes its default) and every other
 /// value is kept; a file that is not an object of values at all is treated as empty. Either way
 /// the file as it was is kept beside it, dated and ending in ".damaged" (the newest
-/// <see cref="MaxDamagedCopies"/> of them), and it is said once, never a crash.
+/// <see cref="MaxDamagedCopies"/> of them), and it is said once, never a crash. A file larger
+/// than <see cref="MaxFileBytes"/> is refused before it is read whole, and one nested deeper than
+/// <see cref="MaxDepth"/> is not a file of values either.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
@@ -22,6 +24,12 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     /// <summary>Most dated copies kept beside the file; the oldest go first.</summary>
     public const int MaxDamagedCopies = 10;
+
+    /// <summary>Largest settings file read: it holds a dozen numbers, a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Deepest nesting of lists and objects read (the values themselves are flat).</summary>
+    public const int MaxDepth = 16;
 
     private const string NotValues = "it is not a list of names and whole numbers";
 
@@ -132,7 +140,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         var bad = new List<string>();
         try
         {
-            if (!TryRead(File.ReadAllBytes(Path), values, bad))
+            var bytes = ReadBounded(Path);
+            if (bytes is null) why = $"it is larger than {MaxFileBytes / 1024} KB; a settings file is far smaller";
+            else if (!TryRead(bytes, values, bad))
             {
                 values.Clear();
                 why = NotValues;
@@ -159,6 +169,23 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         return values;
     }
 
+    // The file's bytes, or null when it holds more than MaxFileBytes: a file that says its length
+    // is refused unread, and one that does not (a pipe, a device) is read no further than the limit.
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.CanSeek && stream.Length > MaxFileBytes) return null;
+        var bytes = new MemoryStream();
+        var piece = new byte[4096];
+        int read;
+        while ((read = stream.Read(piece, 0, piece.Length)) > 0)
+        {
+            if (bytes.Length + read > MaxFileBytes) return null;
+            bytes.Write(piece, 0, read);
+        }
+        return bytes.ToArray();
+    }
+
     /// <summary>
     /// Reads an object of names to values into <paramref name="values"/>; a value that is not a
     /// whole number goes to <paramref name="bad"/> as it stands ("music": "x"). False when the
@@ -168,7 +195,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         try
         {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxDepth });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
@@ -182,8 +209,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 }
                 reader.Skip();
                 values.Remove(name);
-                var raw = Encoding.UTF8.GetString(utf8, (int)start, (int)(reader.BytesConsumed - start)).Trim();
-                bad.Add($"{JsonSerializer.Serialize(name, SettingsJson.Default.String)}: {(raw.Length > 30 ? raw[..30] + "..." : raw)}");
+                bad.Add($"{JsonSerializer.Serialize(name, SettingsJson.Default.String)}: {Shown(utf8.AsSpan((int)start, (int)(reader.BytesConsumed - start)))}");
             }
             if (reader.TokenType != JsonTokenType.EndObject) return false;
             // Nothing but blanks may follow the object.
@@ -191,6 +217,18 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             return true;
         }
         catch (JsonException) { return false; }
+        // A name that is not text (bytes that are not UTF-8, half of a \u pair) cannot be a setting's.
+        catch (InvalidOperationException) { return false; }
+    }
+
+    // A bad value as it stands in the file, for the one line that reports it: a list or an object
+    // may span lines, so its blanks are put on one line, and a long one is cut (not inside a pair).
+    private static string Shown(ReadOnlySpan<byte> raw)
+    {
+        var text = string.Join(' ', Encoding.UTF8.GetString(raw).Split([' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        if (text.Length <= 30) return text;
+        int cut = char.IsHighSurrogate(text[29]) ? 29 : 30;
+        return text[..cut] + "...";
     }
 
     private void Save()
