@@ -8,7 +8,7 @@
 set -euo pipefail
 TARGETS=(levels cli settings replay)
 # The assemblies whose code the fuzzer sees (the framework's own is not instrumented).
-INSTRUMENT=(DyeDash.Game.dll DyeDash.Engine.dll dyedash.dll System.CommandLine.dll)
+INSTRUMENT=(DyeDash.Game.dll DyeDash.Engine.dll DyeDash.App.dll dyedash.dll System.CommandLine.dll)
 
 seconds=${1:?usage: bash tools/fuzz.sh SECONDS [TARGET]}
 only=${2:-}

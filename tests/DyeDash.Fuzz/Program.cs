@@ -1,6 +1,6 @@
 using System.Text;
 using DyeDash.Desktop.Cli;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Engine.Storage;
 using DyeDash.Game.Content;
 using SharpFuzz;

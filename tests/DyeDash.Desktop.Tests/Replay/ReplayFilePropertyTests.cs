@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using CsCheck;
-using DyeDash.Desktop.Replay;
+using DyeDash.App.Replay;
 using DyeDash.Game.Tests.Content;
 
 namespace DyeDash.Desktop.Tests.Replay;
