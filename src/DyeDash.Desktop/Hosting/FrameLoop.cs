@@ -30,10 +30,12 @@ internal sealed class FrameLoop
     private bool _inFrame;
     // The level built last (by its load count) whose set-up frame has run, and the one the player started.
     private int _setUpLoad = -1, _startedLoad = -1;
-    // The scene stood still last frame (paused or waiting): the next step is a whole frame, no more.
-    private bool _stood;
+    // Steps still to come whose frame time counts the time the scene stood still (paused or
+    // waiting): each is one frame's worth. The window measures a frame from one present to the
+    // next, so the wait shows in the frame times of the first two steps after it.
+    private int _afterStill;
     // The kept picture shows the scene as it stands; what the screen showed over it last time.
-    private bool _kept;
+    private bool _kept, _keeping;
     private StillLook _look;
     private InputSnapshot _lastInput;
     private bool _mayRest;
@@ -118,7 +120,6 @@ internal sealed class FrameLoop
             {
                 // Here the window hands the frame to the game: what a recording keeps and a replay gives.
                 float delta = fixedDelta ?? StepFor(scene);
-                _stood = false;
                 _kept = false;
                 _mayRest = false;
                 if (Feed is { } feed && !feed.BeforeStep(scene, _input, ref delta)) break;
@@ -165,7 +166,12 @@ internal sealed class FrameLoop
             return 0f;
         }
         int fps = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
-        return MathF.Min(_window.FrameTime, _stood ? 1f / fps : LongestStep);
+        if (_afterStill > 0)
+        {
+            _afterStill--;
+            return MathF.Min(_window.FrameTime, 1f / fps);
+        }
+        return MathF.Min(_window.FrameTime, LongestStep);
     }
 
     // Music plays on while the scene stands still: its stream is fed often enough not to run dry.
@@ -180,7 +186,7 @@ internal sealed class FrameLoop
     /// </summary>
     private void DrawStill(Scene scene, in InputSnapshot input)
     {
-        _stood = true;
+        _afterStill = 2;
         var look = new StillLook(_window.RenderWidth, _window.RenderHeight, scene.LoadCount, _input.Paused, Watcher?.Message, Notice?.Message);
         if (look.LoadCount != _look.LoadCount || look.Width != _look.Width || look.Height != _look.Height) _kept = false;
         bool changed = !_kept || look != _look || input != _lastInput || _screenshotNow is not null;
@@ -193,7 +199,9 @@ internal sealed class FrameLoop
             if (_kept && _g.BeginKeptFrame()) DrawOver();
             else
             {
-                Draw(scene);
+                _keeping = true;
+                try { Draw(scene); }
+                finally { _keeping = false; }
                 _kept = true;
             }
         }
@@ -227,7 +235,7 @@ internal sealed class FrameLoop
         _inFrame = true;
         _renderer.Draw(scene);
         // Standing still, this picture is shown again under the menu until the scene moves.
-        if (_stood) _g.KeepPicture();
+        if (_keeping) _g.KeepPicture();
         DrawOver();
     }
 
