@@ -20,14 +20,16 @@ internal static class HintsPill
 
     public static Hints Build(Scene scene, Transform parent, LevelBanner banner)
     {
-        var pill = UiBuilder.Pill(scene, "Lesson", parent, Size, new Vector2(0.5f, 0f), new Vector2(0f, FromBottom));
-        var hints = pill.SceneObject.AddComponent<Hints>();
+        // The lessons' component stays active and shows or hides the pill, its child.
+        var holder = scene.CreateObject("Lessons", parent);
+        var hints = holder.AddComponent<Hints>();
+        var pill = UiBuilder.Pill(scene, "Lesson", holder.Transform, Size, new Vector2(0.5f, 0f), new Vector2(0f, FromBottom));
         hints.banner = banner;
         hints.pill = pill.SceneObject;
-        hints.first = Line(scene, pill.Transform, "First", 20f, 27f);
+        hints.first = Line(scene, pill.Transform, "First", 20f, 25f);
         hints.second = Line(scene, pill.Transform, "Second", -20f, 23f);
-        var dot = UiBuilder.Rect(scene, "Swatch", pill.Transform, new Vector2(-Size.X / 2f + 26f, 20f), new Vector2(24f, 24f));
-        hints.swatch = dot.SceneObject.AddComponent(new UIImage { Color = Color.White, CornerRadius = 12f, RaycastTarget = false });
+        var dot = UiBuilder.Rect(scene, "Swatch", pill.Transform, new Vector2(-Size.X / 2f + 20f, 20f), new Vector2(20f, 20f));
+        hints.swatch = dot.SceneObject.AddComponent(new UIImage { Color = Color.White, CornerRadius = 10f, RaycastTarget = false });
         pill.SceneObject.SetActive(false);
         return hints;
     }

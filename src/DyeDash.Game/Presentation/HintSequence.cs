@@ -16,7 +16,8 @@ public readonly record struct HintFrame(bool Steered, RacePhase Phase, float Pla
 /// sprayed was left with white on it or taken over, until the player finishes one (or a while
 /// later); the multiplier hint near an open multiplier stripe or when one is painted, for a while;
 /// the winning hint while the first crossing's walkers cross. One hint at a time, in that order
-/// of preference; a hint that is done stays up a short moment so that it never just flickers.
+/// of preference; a hint that is done stays up a short moment so that it never just flickers,
+/// and one that stops applying before it is done goes at once and may come back.
 /// Everything is told to it: it reads nothing of the game and changes nothing in it.
 /// </summary>
 public sealed class HintSequence
@@ -94,7 +95,6 @@ public sealed class HintSequence
             if (now is Hint.Whole or Hint.Multiplier && _shown >= ReadSeconds) _done[(int)now] = true;
             bool gone = !Applies(now, frame) || (_done[(int)now] && _shown >= MinSeconds);
             if (!gone) return now;
-            _done[(int)now] = true;
             Current = null;
         }
         foreach (var hint in Order)
