@@ -63,10 +63,9 @@ internal sealed class GaugeOverlay
     public void Draw(Scene scene, in View view, float pixels)
     {
         if (_race is null || !ReferenceEquals(_race.Scene, scene)) return;
-        var phase = _race.Phase;
-        if (phase is not (RacePhase.Playing or RacePhase.Crossing)) return;
+        // Only while the runners play: at a crosswalk's end the score board takes over.
+        if (_race.Phase != RacePhase.Playing) return;
         for (int lane = 0; lane < _race.StripeCount; lane++) DrawStripe(_race.Stripe(lane), view, pixels);
-        if (phase != RacePhase.Playing) return;
         double now = scene.Time.Elapsed;
         for (int i = 0; i < _race.RunnerCount; i++)
         {
@@ -161,27 +160,28 @@ internal sealed class GaugeOverlay
     private static string ScoreText(int score) =>
         score >= 0 && score <= CachedScores ? ScoreTexts[score] : score.ToString(CultureInfo.InvariantCulture);
 
-    // One row per runner in start-line order: a dot in its colour and its points so far, on a pill;
-    // the player's dot has a white ring.
+    /// <summary>The live score's pills, light like the score board's boxes.</summary>
+    public static readonly Rgba ScorePill = new(255, 255, 255, 215);
+
+    // One row per runner in start-line order: its points so far in its colour on a light pill, the
+    // player's pill ringed in its colour.
     private void DrawScores(float pixels)
     {
         var race = _race!;
-        float row = ScoreRow * pixels, font = ScoreFont * pixels, edge = ScoreEdge * pixels;
-        float dot = font * 0.36f, top = ScoreTop * pixels;
+        float row = ScoreRow * pixels, font = ScoreFont * pixels, edge = ScoreEdge * pixels, top = ScoreTop * pixels;
+        float ring = MathF.Max(1f, 2f * pixels);
         for (int i = 0; i < race.RunnerCount; i++)
         {
             var runner = race.Runner(i);
             if (runner.Id < 0) continue;
             string text = ScoreText(runner.Score);
             var extent = _g.MeasureText(text, font);
-            float y = top + i * row, h = row - 4f * pixels;
-            float w = dot * 2f + extent.X + 3f * edge;
-            _g.FillRect(edge, y, w, h, Backing, h / 2f);
-            var centre = new Vector2(edge + edge + dot, y + h / 2f);
+            float y = top + i * row, h = row - 5f * pixels;
+            float w = MathF.Max(h * 1.6f, extent.X + 2f * edge);
             var colour = Rgba.From(runner.Color.WithAlpha(1f));
-            if (runner.IsPlayer) _g.FillCircle(centre, dot + 2f * pixels, new Rgba(255, 255, 255));
-            _g.FillCircle(centre, dot, colour);
-            _g.DrawText(text, new Vector2(centre.X + dot + edge * 0.75f, y + (h - extent.Y) / 2f), font, new Rgba(255, 255, 255));
+            if (runner.IsPlayer) _g.FillRect(edge - ring, y - ring, w + 2f * ring, h + 2f * ring, colour, h / 2f + ring);
+            _g.FillRect(edge, y, w, h, ScorePill, h / 2f);
+            _g.DrawText(text, new Vector2(edge + (w - extent.X) / 2f, y + (h - extent.Y) / 2f), font, colour);
         }
     }
 }
