@@ -27,6 +27,18 @@ public static class CharacterTemplate
     /// </summary>
     public const float DyeDecreaseSpeed = 0.004f;
 
+    /// <summary>
+    /// Width of the paint box in front of the feet. A runner whose centre is anywhere within 0.45 of
+    /// a stripe's width from its centre line (0.54 of its 1.2) reaches both edges in one straight
+    /// pass: half the box is at least 0.54 + 0.6 minus half a texel. A rival runs the centre line,
+    /// at most 0.1 off it after walking to the stripe's start: half the box plus 0.1 stays short of
+    /// the neighbouring stripe's first texels (1.2 from the centre line, past the 0.6 gap).
+    /// </summary>
+    public const float PaintBoxWidth = 2.24f;
+
+    /// <summary>How far ahead of the feet the paint box sits.</summary>
+    public const float PaintBoxAhead = 0.6f;
+
     /// <summary>Height of the liquid mesh at scale 1; the tank looks full at the cap of 0.7.</summary>
     private const float LiquidHeight = 1f;
 
@@ -91,10 +103,8 @@ public static class CharacterTemplate
         var handTarget = Empty(scene, "HandTarget", t, V(0.38f, 0.2f, 2f));
         rig.Target = handTarget.Transform;
 
-        var paintBox = Empty(scene, "PaintBox", t, V(0f, 0f, 0.6f));
-        // Wider than a stripe (1.2) so a pass a little off its centre still covers it, and narrower
-        // than a stripe plus both gaps, so a centred pass leaves the neighbours clean.
-        var decal = paintBox.AddComponent(new PaintDecal { Size = V(2f, 0.6f, 0.6f) });
+        var paintBox = Empty(scene, "PaintBox", t, V(0f, 0f, PaintBoxAhead));
+        var decal = paintBox.AddComponent(new PaintDecal { Size = V(PaintBoxWidth, 0.6f, 0.6f) });
         paintBox.SetActive(false);
 
         var name = Label(scene, "NameLabel", t, V(0f, 2.5f, 0f), "", 0.55f, Color.White);

@@ -18,6 +18,8 @@ public class TuningTests : LevelFreeTest
     [InlineData(5, 0f)]
     [InlineData(3, 0.38f)]
     [InlineData(1, -0.38f)]
+    [InlineData(4, 0.1f)]
+    [InlineData(2, -0.1f)]
     public void OneStraightPassFromStartToPaintEndCoversTheWholeStripe(int lane, float offCentre)
     {
         SceneObject segment = null!, runner = null!;
@@ -45,9 +47,39 @@ public class TuningTests : LevelFreeTest
 
         var texture = tile.paintableTexture!;
         Assert.Equal(texture.PixelCount, texture.CountMatching(Paint));
-        if (offCentre == 0f)
+        // A rival walks to the stripe's start point within 0.1 of it and then runs its centre line:
+        // its spray stays off the neighbouring stripes.
+        if (MathF.Abs(offCentre) <= 0.1f)
             foreach (var other in lanes.Where(t => t != tile))
                 Assert.Equal(0, other.paintableTexture!.CountMatching(Paint));
+    }
+
+    // The player steered straight ahead along the stripe, its centre anywhere across the stripe's
+    // width, with a full tank: the stripe is finished in its colour, no sliver left white.
+    [Theory]
+    [InlineData(-0.45f)]
+    [InlineData(-0.3f)]
+    [InlineData(-0.15f)]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    public void APlayerRunningStraightAlongAStripeAnywhereAcrossItFinishesIt(float ofWidth)
+    {
+        var arena = new Characters.Arena();
+        var stripes = arena.Stripes();
+        var tile = stripes[1];
+        float x = tile.Transform.Position.X + ofWidth * RoadLayout.TileWidth;
+        var player = arena.Player(new Vector3(x, 0f, tile.Transform.GetChild(0).Position.Z - 1.5f), 0.7f);
+        arena.Host.Step();
+        player.dyeFillAmount = 0.7f;
+        arena.Steer(0f, 1f);
+
+        var texture = tile.paintableTexture!;
+        Assert.True(arena.Host.RunUntil(() => !tile.paintable, 400),
+            $"{texture.PixelCount - texture.CountMatching(Characters.Arena.PlayerColor)} texels left white");
+        Assert.Equal(texture.PixelCount, texture.CountMatching(Characters.Arena.PlayerColor));
+        Assert.Equal(x, player.Transform.Position.X, 3);
     }
 
     [Fact]
