@@ -79,7 +79,7 @@ licences() {
   else
     echo "The .NET runtime. Licence: MIT. Home: https://github.com/dotnet/runtime" > "$into/dotnet-runtime.txt"
   fi
-  echo "DejaVu Sans Bold, the font the game draws its text with: see DejaVu-LICENSE.txt beside the program." > "$into/DejaVu.txt"
+  echo "DejaVu Sans Bold, the font the game draws its text with: see DejaVu-LICENSE.txt (beside the program, or in its Assets folder)." > "$into/DejaVu.txt"
   chmod 644 -- "$into"/*
 }
 
