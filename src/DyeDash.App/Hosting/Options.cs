@@ -42,6 +42,8 @@ public sealed record Options
     public bool CheckLevels { get; init; }
     /// <summary>The folder to write the game's sounds into as WAV files (and exit); null: play.</summary>
     public string? ExportSounds { get; init; }
+    /// <summary>The folder to write the game's icon into as PNG files (and exit); null: play.</summary>
+    public string? ExportIcon { get; init; }
     /// <summary>The level file to check, or to play; null: the one shipped in the game.</summary>
     public string? LevelsFile { get; init; }
     /// <summary>The window: reload <see cref="LevelsFile"/> when it changes on disk and restart the level with it.</summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -42,6 +43,7 @@ internal sealed class CommandLine
     private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, with how clicks are read, and say in one line how the sound started");
     private readonly Option<string?> _exportSounds = Text("--export-sounds", "DIR",
         "write every sound of the game as a WAV file into DIR (pickup.wav, spray.wav, knock-down.wav, score-pop.wav, stage-end.wav, win.wav, fail.wav, music.wav; nothing else) and exit");
+    private readonly Option<string?> _exportIcon = Text("--export-icon", "DIR", "write the game's icon as PNG files into DIR (dyedash-16.png to dyedash-256.png; nothing else) and exit");
 
     private const string Description = """
         DyeDash: collect the buckets of your colour, spray the crosswalks, outscore the rivals.
@@ -61,10 +63,21 @@ internal sealed class CommandLine
         foreach (var option in new Option[]
         {
             _headless, _autoplay, _balance, _seeds, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
-            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
+            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds, _exportIcon,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
+        foreach (var version in _root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
+    }
+
+    // --version: "dyedash VERSION (COMMIT)", exit 0.
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(ProgramVersion.Line);
+            return 0;
+        }
     }
 
     /// <summary>What parsing the arguments came to.</summary>
@@ -111,6 +124,7 @@ internal sealed class CommandLine
             Msaa = result.GetValue(_msaa),
             Verbose = result.GetValue(_verbose),
             ExportSounds = result.GetValue(_exportSounds),
+            ExportIcon = result.GetValue(_exportIcon),
         };
         return PathProblem(options) is { } problem ? new Outcome(null, OneLine(problem), result) : new Outcome(options, null, result);
     }
@@ -125,6 +139,7 @@ internal sealed class CommandLine
     {
         if (o.SettingsDir is { } dir && File.Exists(dir)) return $"--settings-dir: '{dir}' is a file, not a folder";
         if (o.ExportSounds is { } sounds && File.Exists(sounds)) return $"--export-sounds: '{sounds}' is a file, not a folder";
+        if (o.ExportIcon is { } icon && File.Exists(icon)) return $"--export-icon: '{icon}' is a file, not a folder";
         if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
             return $"--screenshot: the folder for the screenshot does not exist: {folder}";
         if (o.RecordPath is { } record)
@@ -148,10 +163,11 @@ internal sealed class CommandLine
                 var other = given.FirstOrDefault(o => o != _checkLevels);
                 return other is null ? null : $"--check-levels checks a level file and exits; it cannot be combined with {other.Name}";
             }
-            if (Given(_exportSounds))
+            foreach (var (export, what) in new[] { (_exportSounds, "the sounds"), (_exportIcon, "the icon") })
             {
-                var other = given.FirstOrDefault(o => o != _exportSounds);
-                return other is null ? null : $"--export-sounds writes the sounds and exits; it cannot be combined with {other.Name}";
+                if (!Given(export)) continue;
+                var other = given.FirstOrDefault(o => o != export);
+                return other is null ? null : $"{export.Name} writes {what} and exits; it cannot be combined with {other.Name}";
             }
             if (ReplayClash() is { } replay) return replay;
             if (BalanceClash() is { } balance) return balance;

@@ -42,6 +42,7 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply();
         if (fitScreen) FitScreen(width, height);
         _rawButtons = RawButtons.TryOpen();
         // With the library's own information log, on standard output.
