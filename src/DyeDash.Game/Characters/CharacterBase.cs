@@ -221,7 +221,7 @@ public abstract class CharacterBase : Component
     /// </summary>
     public override void OnMoverHit(MoverHit hit)
     {
-        if (hit.Tag != Tags.Character) return;
+        if (hit.Tag != Tags.Character || _falling) return;
         var level = LevelController.instance;
         if (level is not null && (level.isStageFinished || level.isLevelFinished)) return;
         var other = hit.SceneObject.GetComponent<CharacterBase>();
@@ -235,7 +235,9 @@ public abstract class CharacterBase : Component
         float length = away.Length();
         impacted = true;
         if (length > 0f) impact += KnockBack * (away / length);
-        SweepFall();
+        _falling = true;
+        try { SweepFall(); }
+        finally { _falling = false; }
         if (!wasDown && level is not null) level.Events.Raise(new KnockDown(level.RunnerIndex(SceneObject), level.RunnerIndex(hit.SceneObject)));
     }
 
@@ -260,6 +262,12 @@ public abstract class CharacterBase : Component
 
     // Counts the slides begun, so a slide stopped by a knock-down during its own move knows it.
     private int _slide;
+
+    // Set while a knock-down starts its slide, whose first step moves the runner inside that call.
+    // What this step touches knocks it down no more: a runner held between two others as empty as
+    // it is, with a wall or a kerb behind it, was otherwise knocked from one into the other and
+    // back, without end, within the one move. The slide's later steps are judged as ever.
+    private bool _falling;
 
     // The slide: the knock-back vector moves the runner and decays by clamp01(5 x frame time) a
     // frame; once it is short the runner gets up, and a frame later its buckets go back.

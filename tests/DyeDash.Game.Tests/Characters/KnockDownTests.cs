@@ -152,6 +152,35 @@ public class KnockDownTests
     }
 
     [Fact]
+    public void ARivalPinnedBetweenTwoEmptyRivalsFallsOnceAMoveNotBackAndForthForEver()
+    {
+        // Rival 3 stands between rivals 1 and 2, all three empty, against a wall: knocked back from
+        // the one it steps into, towards the wall and the other, its slide's first step meets the
+        // other at once; knocked back from that one, it met the first again, and so on, within the
+        // one move, until the stack ran out.
+        var arena = new Arena();
+        foreach (float x in new[] { -0.75f, 0.75f })
+        {
+            var wall = arena.Scene.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(x, 1f, 0f);
+            wall.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.2f, 2f, 10f) });
+        }
+        var pinned = arena.Rival(3, new Vector3(0.2f, 0f, 0f));
+        arena.Rival(1, new Vector3(-0.15f, 0f, 1.1f));
+        arena.Rival(2, new Vector3(-0.15f, 0f, -1.1f));
+        arena.Host.Step();
+
+        for (int i = 0; i < 5 && !pinned.impacted; i++) pinned.controller!.Move(new Vector3(0f, -7f, 0.1f));
+
+        // One knock-back of 20, decayed once by the slide's first step (each more would add 20).
+        Assert.True(pinned.impacted);
+        Assert.Equal(20f * (1f - 5f / 60f), pinned.KnockBackLeft.Length(), 2);
+        // Later frames judge the slide's steps again: it keeps falling while it is held there, and the game goes on.
+        arena.Host.Step(30);
+        Assert.True(pinned.impacted);
+    }
+
+    [Fact]
     public void ThePlayersBucketsGoBackWhenItsSlideEnds()
     {
         var arena = new Arena();
