@@ -36,6 +36,8 @@ internal static class Startup
         if (parsed.ShowsInformation) return parsed.Show(output);
         var options = parsed.Options!;
         if (options.CheckLevels) return LevelCheck.Run(options.LevelsFile, output);
+        if (options.GenerateLevels is { } count)
+            return LevelGeneration.Run(count, options.Seed ?? GameSetup.FixedSeed, options.OutPath!, options.LevelsFile, output, errors);
         if (options.ExportSounds is { } folder) return SoundExport.Run(folder, SoundBank.Create(), output, errors);
         if (options.ExportIcon is { } iconFolder) return IconExport.Run(iconFolder, output, errors);
 

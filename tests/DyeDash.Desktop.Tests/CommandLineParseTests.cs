@@ -69,6 +69,14 @@ public sealed class CommandLineParseTests
     public void The_sound_export_takes_its_folder() => Assert.Equal(new Options { ExportSounds = "my sounds" }, Read("--export-sounds", "my sounds"));
 
     [Fact]
+    public void The_level_generator_takes_its_count_seed_file_to_write_and_file_to_start_from()
+    {
+        Assert.Equal(new Options { GenerateLevels = 24, Seed = 3, OutPath = "new levels.json", LevelsFile = "levels.json" },
+            Read("--generate-levels", "24", "--seed", "3", "--out", "new levels.json", "--levels-file", "levels.json"));
+        Assert.Equal(new Options { GenerateLevels = 1000, OutPath = "a.json" }, Read("--out", "a.json", "--generate-levels", "1000"));
+    }
+
+    [Fact]
     public void The_icon_export_takes_its_folder() => Assert.Equal(new Options { ExportIcon = "my icons" }, Read("--export-icon", "my icons"));
 
     [Theory]
@@ -110,6 +118,16 @@ public sealed class CommandLineParseTests
     [InlineData("--export-icon needs a folder", "--export-icon", "")]
     [InlineData("--export-icon writes the icon and exits; it cannot be combined with --frames", "--export-icon", "a", "--frames", "3")]
     [InlineData("--screenshot: the folder for the screenshot does not exist: /no/such/folder", "--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("--out is the level file --generate-levels writes; add --generate-levels N", "--out", "a.json")]
+    [InlineData("--generate-levels writes a level file; add --out FILE", "--generate-levels", "3", "--seed", "2")]
+    [InlineData("--generate-levels writes a level file and exits; it cannot be combined with --headless", "--generate-levels", "3", "--out", "a.json", "--headless")]
+    [InlineData("--generate-levels writes a level file and exits; it cannot be combined with --start-level", "--start-level", "2", "--generate-levels", "3", "--out", "a.json")]
+    [InlineData("--check-levels checks a level file and exits; it cannot be combined with --generate-levels", "--check-levels", "--generate-levels", "3", "--out", "a.json")]
+    [InlineData("--generate-levels needs a whole number from 1 to 1000, not '0'", "--generate-levels", "0", "--out", "a.json")]
+    [InlineData("--generate-levels needs a whole number from 1 to 1000, not '1001'", "--generate-levels", "1001", "--out", "a.json")]
+    [InlineData("--out: the folder for the level file does not exist: /no/such/folder", "--generate-levels", "3", "--out", "/no/such/folder/a.json")]
+    [InlineData("--out: '/' is a folder; give the level file to write", "--generate-levels", "3", "--out", "/")]
+    [InlineData("--out needs a file path", "--generate-levels", "3", "--out", "")]
     [InlineData("--watch watches the level file given with --levels-file PATH; add it", "--watch")]
     [InlineData("--watch reloads the level file in the window as you edit it; it cannot be combined with --headless", "--headless", "--levels-file", "a.json", "--watch")]
     [InlineData("--watch reloads the level file in the window as you edit it; it cannot be combined with --record", "--levels-file", "a.json", "--watch", "--record", "r")]
@@ -135,7 +153,7 @@ public sealed class CommandLineParseTests
     [
         "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
         "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
-        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
+        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--generate-levels", "--out", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
         "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
         "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
         new string('9', 400), new string('-', 300),
@@ -167,6 +185,8 @@ public sealed class CommandLineParseTests
         Flag("--verbose", o => o with { Verbose = true }),
         Valued("--export-sounds", Gen.OneOf("my sounds"), v => o => o with { ExportSounds = v }),
         Valued("--export-icon", Gen.OneOf("my icons"), v => o => o with { ExportIcon = v }),
+        Valued("--generate-levels", Edged(1, 1000), v => o => o with { GenerateLevels = v }),
+        Valued("--out", Gen.OneOf("new.json", "my levels.json"), v => o => o with { OutPath = v }),
     ];
 
     // A whole number in its range, at either end of it one time in four.
@@ -182,6 +202,7 @@ public sealed class CommandLineParseTests
     {
         bool Has(params string[] names) => names.Any(given.Contains);
         if (Has("--check-levels", "--export-sounds", "--export-icon")) return given.Count == 1;
+        if (Has("--generate-levels", "--out")) return Has("--generate-levels") && Has("--out") && given.All(g => g is "--generate-levels" or "--out" or "--seed" or "--levels-file");
         if (Has("--replay") && Has("--record", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--frames",
                 "--screenshot", "--bench-frames", "--bench-startup")) return false;
         if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))

@@ -102,7 +102,39 @@ public sealed class StartupTests : IDisposable
     public void The_checker_passes_the_shipped_file()
     {
         var r = Run("--check-levels");
-        Assert.Equal((0, "levels.json: 6 levels, 5 profiles, no problem", ""), (r.Code, r.Out.TrimEnd(), r.Err));
+        var shipped = GameContent.Load();
+        Assert.Equal((0, $"levels.json: {shipped.Levels.Count} levels, {shipped.Profiles.Count} profiles, no problem", ""), (r.Code, r.Out.TrimEnd(), r.Err));
+    }
+
+    [Fact]
+    public void The_level_generator_writes_a_file_the_game_takes_the_same_for_the_same_seed()
+    {
+        var made = Path.Combine(_dir, "made levels.json");
+        var r = Run("--generate-levels", "5", "--seed", "9", "--out", made);
+        Assert.Equal(0, r.Code);
+        Assert.Matches($"^dyedash: wrote {Regex.Escape(made)}: 5 levels \\(5 made with seed 9\\), [0-9]+ profiles$", r.Out.TrimEnd());
+        Assert.Equal("", r.Err);
+        Assert.Equal(0, Run("--check-levels", made).Code);
+        var first = File.ReadAllBytes(made);
+        Assert.Equal(0, Run("--generate-levels", "5", "--seed", "9", "--out", made).Code);
+        Assert.Equal(first, File.ReadAllBytes(made));
+
+        // After a file: its five levels first, then three more, racing its runners.
+        var more = Path.Combine(_dir, "more.json");
+        r = Run("--generate-levels", "3", "--out", more, "--levels-file", made);
+        Assert.Matches($"^dyedash: wrote {Regex.Escape(more)}: 8 levels \\(5 from {Regex.Escape(made)}, 3 made with seed 1\\), [0-9]+ profiles$", r.Out.TrimEnd());
+        Assert.Equal(8, GameContent.LoadFile(more).Levels.Count);
+        Assert.Equal(new[] { "made levels.json", "more.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void The_level_generator_refuses_a_bad_file_to_start_from_and_writes_nothing()
+    {
+        var made = Path.Combine(_dir, "made.json");
+        var r = Run("--generate-levels", "5", "--out", made, "--levels-file", BrokenFile());
+        Assert.Equal(LevelGeneration.BadBase, r.Code);
+        Assert.StartsWith($"dyedash: {Path.Combine(_dir, "broken levels.json")}: level 1 (levels[0]): grid.distBTWCrosswalk: is 1", Assert.Single(Lines(r.Err)));
+        Assert.False(File.Exists(made));
     }
 
     [Fact]

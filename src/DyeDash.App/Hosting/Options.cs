@@ -44,7 +44,11 @@ public sealed record Options
     public string? ExportSounds { get; init; }
     /// <summary>The folder to write the game's icon into as PNG files (and exit); null: play.</summary>
     public string? ExportIcon { get; init; }
-    /// <summary>The level file to check, or to play; null: the one shipped in the game.</summary>
+    /// <summary>Levels to make with the level generator and write to <see cref="OutPath"/> (then exit); null: none.</summary>
+    public int? GenerateLevels { get; init; }
+    /// <summary>The level file the generator writes.</summary>
+    public string? OutPath { get; init; }
+    /// <summary>The level file to check, or to play (or, for the generator, to start from); null: the one shipped in the game.</summary>
     public string? LevelsFile { get; init; }
     /// <summary>The window: reload <see cref="LevelsFile"/> when it changes on disk and restart the level with it.</summary>
     public bool Watch { get; init; }

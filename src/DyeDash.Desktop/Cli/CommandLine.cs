@@ -43,6 +43,10 @@ internal sealed class CommandLine
     private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, with how clicks are read, and say in one line how the sound started");
     private readonly Option<string?> _exportSounds = Text("--export-sounds", "DIR",
         "write every sound of the game as a WAV file into DIR (pickup.wav, spray.wav, knock-down.wav, score-pop.wav, stage-end.wav, win.wav, fail.wav, music.wav; nothing else) and exit");
+    private readonly Option<int?> _generateLevels = Whole("--generate-levels", "N",
+        $"make N levels from the difficulty ramp (crosswalks and rivals from one to four, the rivals' paces, grids, multipliers and traffic climbing), write them as a level file to --out FILE and exit; --seed S picks the draw (default 1); with --levels-file BASE the new levels follow BASE's and race its runners (default: the shipped file's runners)",
+        1, Game.Content.LevelGenerator.MostLevels);
+    private readonly Option<string?> _out = Text("--out", "FILE", "with --generate-levels: the level file to write (replaced when it is there)");
     private readonly Option<string?> _exportIcon = Text("--export-icon", "DIR", "write the game's icon as PNG files into DIR (dyedash-16.png to dyedash-256.png; nothing else) and exit");
 
     private const string Description = """
@@ -63,7 +67,7 @@ internal sealed class CommandLine
         foreach (var option in new Option[]
         {
             _headless, _autoplay, _balance, _seeds, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
-            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds, _exportIcon,
+            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds, _exportIcon, _generateLevels, _out,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
@@ -125,6 +129,8 @@ internal sealed class CommandLine
             Verbose = result.GetValue(_verbose),
             ExportSounds = result.GetValue(_exportSounds),
             ExportIcon = result.GetValue(_exportIcon),
+            GenerateLevels = result.GetValue(_generateLevels),
+            OutPath = result.GetValue(_out),
         };
         return PathProblem(options) is { } problem ? new Outcome(null, OneLine(problem), result) : new Outcome(options, null, result);
     }
@@ -142,6 +148,12 @@ internal sealed class CommandLine
         if (o.ExportIcon is { } icon && File.Exists(icon)) return $"--export-icon: '{icon}' is a file, not a folder";
         if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
             return $"--screenshot: the folder for the screenshot does not exist: {folder}";
+        if (o.OutPath is { } written)
+        {
+            if (Directory.Exists(written)) return $"--out: '{written}' is a folder; give the level file to write";
+            if (Path.GetDirectoryName(Path.GetFullPath(written)) is { } into && !Directory.Exists(into))
+                return $"--out: the folder for the level file does not exist: {into}";
+        }
         if (o.RecordPath is { } record)
         {
             if (Directory.Exists(record)) return $"--record: '{record}' is a folder; give the file to write";
@@ -163,6 +175,7 @@ internal sealed class CommandLine
                 var other = given.FirstOrDefault(o => o != _checkLevels);
                 return other is null ? null : $"--check-levels checks a level file and exits; it cannot be combined with {other.Name}";
             }
+            if (GenerateClash() is { } generate) return generate;
             foreach (var (export, what) in new[] { (_exportSounds, "the sounds"), (_exportIcon, "the icon") })
             {
                 if (!Given(export)) continue;
@@ -199,6 +212,15 @@ internal sealed class CommandLine
             }
             if (Given(_benchFrames) && Given(_screenshot)) return "--bench-frames times the window; it cannot be combined with --screenshot";
             return null;
+        }
+        // The generator writes a file and exits: it takes its seed, its file to write and the file to start from, nothing else.
+        string? GenerateClash()
+        {
+            if (!Given(_generateLevels)) return Given(_out) ? "--out is the level file --generate-levels writes; add --generate-levels N" : null;
+            if (!Given(_out)) return "--generate-levels writes a level file; add --out FILE";
+            var other = _root.Options.FirstOrDefault(o => o is not HelpOption && o is not VersionOption && Given(o)
+                && o != _generateLevels && o != _out && o != _seed && o != _levelsFile);
+            return other is null ? null : $"--generate-levels writes a level file and exits; it cannot be combined with {other.Name}";
         }
         // A replay is dealt and fed by its file; a recording needs a run of the game that plays.
         string? ReplayClash()

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using DyeDash.Engine;
 using DyeDash.Game.Characters;
@@ -8,11 +10,13 @@ namespace DyeDash.Game.Content;
 
 /// <summary>
 /// Writes a level catalogue back as a level file that the reader takes again: the profiles by
-/// their keys, then the levels with the profiles and cars named as the file names them. Comments
-/// and spacing of the file it came from are not kept. For tools that make level files.
+/// their keys, one to a line, then the levels with the profiles and cars named as the file names
+/// them, a few lines each, laid out as the shipped file is. Comments of the file it came from are
+/// not kept. For tools that make level files (the level generator).
 /// </summary>
-internal static class LevelFileWriter
+public static class LevelFileWriter
 {
+    /// <summary>The level file of <paramref name="catalogue"/>, as text.</summary>
     public static string Write(LevelCatalogue catalogue)
     {
         var keys = new Dictionary<Character, string>(ReferenceEqualityComparer.Instance);
@@ -20,80 +24,79 @@ internal static class LevelFileWriter
         var cars = new Dictionary<Template, string>(ReferenceEqualityComparer.Instance);
         foreach (var (name, car) in CarTemplates.ByName) cars.Add(car, name);
 
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var b = new StringBuilder();
+        b.Append("{\n  \"profiles\": {\n");
+        int n = 0;
+        foreach (var (key, c) in catalogue.Profiles)
         {
-            w.WriteStartObject();
-            w.WriteStartObject("profiles");
-            foreach (var (key, c) in catalogue.Profiles)
-            {
-                w.WriteStartObject(key);
-                w.WriteNumber("id", c.id);
-                w.WriteString("characterName", c.characterName);
-                w.WriteString("color", Hex(c.color));
-                w.WriteString("liquidTopColor", Hex(c.liquidTopColor));
-                w.WriteString("scoreColor", Hex(c.scoreColor));
-                w.WriteString("dyeColor", Hex(c.dyeColor));
-                w.WriteNumber("speed", c.speed);
-                w.WriteNumber("paintSpeed", c.paintSpeed);
-                w.WriteNumber("minCollectDye", c.minCollectDye);
-                w.WriteNumber("maxCollectDye", c.maxCollectDye);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteStartArray("levels");
-            foreach (var level in catalogue.Levels) WriteLevel(w, level, keys, cars);
-            w.WriteEndArray();
-            w.WriteEndObject();
+            b.Append("    ").Append(Text(key)).Append(": ");
+            Fields(b, ("id", Number(c.id)), ("characterName", Text(c.characterName)), ("color", Hex(c.color)),
+                ("liquidTopColor", Hex(c.liquidTopColor)), ("scoreColor", Hex(c.scoreColor)), ("dyeColor", Hex(c.dyeColor)),
+                ("speed", Number(c.speed)), ("paintSpeed", Number(c.paintSpeed)),
+                ("minCollectDye", Number(c.minCollectDye)), ("maxCollectDye", Number(c.maxCollectDye)));
+            b.Append(++n < catalogue.Profiles.Count ? ",\n" : "\n");
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        b.Append("  },\n  \"levels\": [\n");
+        for (int i = 0; i < catalogue.Levels.Count; i++)
+        {
+            WriteLevel(b, catalogue.Levels[i], keys, cars);
+            b.Append(i + 1 < catalogue.Levels.Count ? ",\n" : "\n");
+        }
+        b.Append("  ]\n}\n");
+        return b.ToString();
     }
 
-    private static void WriteLevel(Utf8JsonWriter w, LevelController.Level level,
+    private static void WriteLevel(StringBuilder b, LevelController.Level level,
         Dictionary<Character, string> keys, Dictionary<Template, string> cars)
     {
-        w.WriteStartObject();
-        w.WriteNumber("roadLength", level.roadLength);
-        w.WriteStartArray("crosswalks");
-        foreach (var crosswalk in level.crosswalks)
+        b.Append("    {\n      \"roadLength\": ").Append(Number(level.roadLength)).Append(",\n      \"crosswalks\": [");
+        for (int k = 0; k < level.crosswalks.Count; k++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("pedestrians", crosswalk.pedestrians);
-            w.WriteStartArray("xLanes");
-            foreach (var lane in crosswalk.xLanes)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("id", lane.id);
-                w.WriteNumber("xNumber", lane.xNumber);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            var crosswalk = level.crosswalks[k];
+            b.Append(k == 0 ? "\n        " : ",\n        ");
+            var lanes = crosswalk.xLanes.Select(l => Object(("id", Number(l.id)), ("xNumber", Number(l.xNumber))));
+            Fields(b, ("pedestrians", Number(crosswalk.pedestrians)), ("xLanes", List(lanes)));
         }
-        w.WriteEndArray();
-        w.WriteStartArray("characters");
-        foreach (var c in level.characters) w.WriteStringValue(keys[c]);
-        w.WriteEndArray();
-        w.WriteStartArray("cars");
-        foreach (var car in level.cars) w.WriteStringValue(cars[car]);
-        w.WriteEndArray();
-        w.WriteNumber("carNumber", level.carNumber);
-        w.WriteNumber("carMinDistance", level.carMinDistance);
-        w.WriteNumber("carMaxDistance", level.carMaxDistance);
-        w.WriteNumber("carSpeed", level.carSpeed);
-        w.WriteStartObject("grid");
-        w.WriteNumber("width", level.grid.width);
-        w.WriteNumber("height", level.grid.height);
-        w.WriteNumber("distBTWCrosswalk", level.grid.distBTWCrosswalk);
-        w.WriteNumber("dyeCount", level.grid.dyeCount);
-        w.WriteNumber("distBTWDyes", level.grid.distBTWDyes);
-        w.WriteEndObject();
-        w.WriteEndObject();
+        b.Append(level.crosswalks.Count == 0 ? "],\n" : "\n      ],\n");
+        b.Append("      \"characters\": ").Append(List(level.characters.Select(c => Text(keys[c])))).Append(",\n");
+        b.Append("      \"cars\": ").Append(List(level.cars.Select(c => Text(cars[c]))));
+        b.Append(", \"carNumber\": ").Append(Number(level.carNumber));
+        b.Append(", \"carMinDistance\": ").Append(Number(level.carMinDistance));
+        b.Append(", \"carMaxDistance\": ").Append(Number(level.carMaxDistance));
+        b.Append(", \"carSpeed\": ").Append(Number(level.carSpeed)).Append(",\n");
+        var g = level.grid;
+        b.Append("      \"grid\": ");
+        Fields(b, ("width", Number(g.width)), ("height", Number(g.height)), ("distBTWCrosswalk", Number(g.distBTWCrosswalk)),
+            ("dyeCount", Number(g.dyeCount)), ("distBTWDyes", Number(g.distBTWDyes)));
+        b.Append("\n    }");
     }
 
-    // Colours are read from 8-bit channels, so the channels written back are exact.
-    private static string Hex(Color c) =>
-        $"#{Channel(c.R):X2}{Channel(c.G):X2}{Channel(c.B):X2}{Channel(c.A):X2}";
+    // { "name": value, ... } on one line.
+    private static void Fields(StringBuilder b, params (string Name, string Value)[] fields) => b.Append(Object(fields));
+
+    private static string Object(params (string Name, string Value)[] fields) =>
+        "{ " + string.Join(", ", fields.Select(f => Text(f.Name) + ": " + f.Value)) + " }";
+
+    private static string List(IEnumerable<string> values)
+    {
+        var all = values.ToList();
+        return all.Count == 0 ? "[]" : "[ " + string.Join(", ", all) + " ]";
+    }
+
+    // A name or a key as JSON text; nothing in a name is lost or read another way.
+    private static string Text(string s) => "\"" + JsonEncodedText.Encode(s, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+
+    private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // The shortest text that reads back as the very same float.
+    private static string Number(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // Colours are read from 8-bit channels, so the channels written back are exact; an opaque one is written without its alpha.
+    private static string Hex(Color c)
+    {
+        string rgb = $"#{Channel(c.R):X2}{Channel(c.G):X2}{Channel(c.B):X2}";
+        return "\"" + (Channel(c.A) == 255 ? rgb : rgb + $"{Channel(c.A):X2}") + "\"";
+    }
 
     private static int Channel(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -148,23 +148,15 @@ internal static class LevelReader
         f.RejectUnknown("width", "height", "distBTWCrosswalk", "dyeCount", "distBTWDyes");
         var width = f.Int("width", min: 1);
         var height = f.Int("height", min: 1);
-        var toCrosswalk = f.Float("distBTWCrosswalk", min: RoadLayout.TileLength / 2f + 0.5f);
+        var toCrosswalk = f.Float("distBTWCrosswalk", min: NearestGrid);
         var dyeCount = f.Int("dyeCount");
         var apart = f.Float("distBTWDyes", min: 0.8f);
         if (width is { } w && height is { } h && dyeCount is { } count && count != w * h)
             f.Fail("dyeCount", $"is {count}, but the grid lays {w} x {h} = {w * h} buckets");
-        if (width is { } w1 && apart is { } d1)
-        {
-            float halfWidth = (w1 - 1) * 0.5f * d1 + d1 / 4f;
-            if (halfWidth > RoadLayout.KerbX - 0.6f)
-                f.Fail("width", $"{w1} buckets {JsonFields.Text(d1)} apart are wider than the road between the kerbs");
-        }
-        if (height is { } h2 && apart is { } d2 && toCrosswalk is { } c2)
-        {
-            float lastRow = RoadLayout.CrosswalkZ - c2 - (h2 - 1) * d2;
-            if (lastRow < RoadLayout.StartLineZ + 1f)
-                f.Fail("height", $"the last row would lie at z {JsonFields.Text(lastRow)}, on or behind the start line at {JsonFields.Text(RoadLayout.StartLineZ)}");
-        }
+        if (width is { } w1 && apart is { } d1 && !RowFits(w1, d1))
+            f.Fail("width", $"{w1} buckets {JsonFields.Text(d1)} apart are wider than the road between the kerbs");
+        if (height is { } h2 && apart is { } d2 && toCrosswalk is { } c2 && !RowsFit(h2, d2, c2))
+            f.Fail("height", $"the last row would lie at z {JsonFields.Text(LastRowZ(h2, d2, c2))}, on or behind the start line at {JsonFields.Text(RoadLayout.StartLineZ)}");
         if (f.ProblemCount != before) return null;
         return new LevelController.DyeGrid
         {
@@ -176,13 +168,28 @@ internal static class LevelReader
         };
     }
 
+    /// <summary>Shortest distance from the crosswalk back to the buckets' first row (the stripes' half length and a little).</summary>
+    public const float NearestGrid = RoadLayout.TileLength / 2f + 0.5f;
+
+    /// <summary>True when a row of <paramref name="width"/> buckets <paramref name="apart"/> apart (staggered by a quarter) fits between the kerbs.</summary>
+    public static bool RowFits(int width, float apart) => (width - 1) * 0.5f * apart + apart / 4f <= RoadLayout.KerbX - 0.6f;
+
+    /// <summary>z of the last row of a grid in the first segment.</summary>
+    public static float LastRowZ(int height, float apart, float toCrosswalk) => RoadLayout.CrosswalkZ - toCrosswalk - (height - 1) * apart;
+
+    /// <summary>True when the grid's last row lies in front of the start line.</summary>
+    public static bool RowsFit(int height, float apart, float toCrosswalk) => LastRowZ(height, apart, toCrosswalk) >= RoadLayout.StartLineZ + 1f;
+
+    /// <summary>The fewest buckets the grid's deal can leave one of <paramref name="runners"/> runners.</summary>
+    public static int FewestOwnBuckets(int buckets, int runners) => Math.Max(0, buckets - (runners - 1) * (buckets / runners + 1));
+
     // The grid deals W × H buckets among the N runners, none getting more than q + 1 (q = W·H / N).
     // The fewest one runner can be left with is therefore W·H − (N − 1)(q + 1); a rival that draws a
     // batch larger than that may find no bucket of its own left to go for.
     private static void CheckBuckets(JsonFields f, LevelController.Level level)
     {
-        int n = level.characters.Count, total = level.grid.width * level.grid.height;
-        int fewest = Math.Max(0, total - (n - 1) * (total / n + 1));
+        int n = level.characters.Count;
+        int fewest = FewestOwnBuckets(level.grid.width * level.grid.height, n);
         for (int i = 1; i < n; i++)
         {
             var rival = level.characters[i];
