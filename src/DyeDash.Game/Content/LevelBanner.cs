@@ -6,10 +6,11 @@ using DyeDash.Game.Presentation;
 namespace DyeDash.Game.Content;
 
 /// <summary>
-/// The level's number at the top of the screen ("Level 3"), and on the first level, for a player
-/// who has not seen it yet, a hint at the bottom ("Drag to run") that goes once the runner is
-/// steered or the level ends. It only reads the stored progress and the joystick (and remembers
-/// that the hint was seen); it changes nothing in the game.
+/// The level's number and how many levels there are, at the top of the screen ("Level 3 of 30"),
+/// and on the first level, for a player who has not seen it yet, a hint at the bottom ("Drag to
+/// run") that goes once the runner is steered or the level ends. It only reads the stored progress,
+/// the level controller's catalogue and the joystick (and remembers that the hint was seen); it
+/// changes nothing in the game.
 /// </summary>
 public sealed class LevelBanner : Component
 {
@@ -23,9 +24,17 @@ public sealed class LevelBanner : Component
     public override void Start()
     {
         int index = Scene.Settings.GetInt(LevelController.LevelCountKey);
-        if (levelText is not null) levelText.Text = "Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.Text = Text(index, LevelController.instance?.levels.Count ?? 0);
         if (index == 0 && !HintMemory.SeenDrag(Scene.Settings)) ShowHint();
         else hint?.SetActive(false);
+    }
+
+    /// <summary>"Level 3 of 30" for the level at <paramref name="index"/> (from 0) of <paramref name="levels"/>; "Level 3" when the count is not known.</summary>
+    public static string Text(int index, int levels)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        string number = "Level " + (index + 1).ToString(culture);
+        return levels > 0 ? number + " of " + levels.ToString(culture) : number;
     }
 
     /// <summary>Shows the "Drag to run" hint (again) until the runner is next steered.</summary>

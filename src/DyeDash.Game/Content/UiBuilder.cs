@@ -54,7 +54,7 @@ internal static class UiBuilder
     {
         var holder = scene.CreateObject("LevelBanner", canvas);
         var banner = holder.AddComponent<LevelBanner>();
-        var pill = Pill(scene, "Level", holder.Transform, new Vector2(170f, 44f), new Vector2(0.5f, 1f), new Vector2(0f, -BannerFromTop));
+        var pill = Pill(scene, "Level", holder.Transform, new Vector2(230f, 44f), new Vector2(0.5f, 1f), new Vector2(0f, -BannerFromTop));
         var number = Rect(scene, "Number", pill.Transform, Vector2.Zero, pill.Size);
         banner.levelText = number.SceneObject.AddComponent(new UIText { Text = "Level 1", Color = Color.White, FontSize = 28f });
 
