@@ -74,7 +74,7 @@ public static class LevelGenerator
     /// <summary>The runners the levels are made with.</summary>
     private sealed record Cast(string PlayerKey, Character Player, IReadOnlyList<(string Key, Character Profile)> Rivals)
     {
-        /// <summary>The middle of the rivals' own paces: each keeps half its distance from it in every level.</summary>
+        /// <summary>The middle of the rivals' own paces: each keeps a third of its distance from it in every level.</summary>
         public float MeanPace => Rivals.Average(r => r.Profile.speed);
 
         public static Cast Of(LevelCatalogue source, string name)
@@ -112,11 +112,11 @@ public static class LevelGenerator
             return level;
         }
 
-        // A rival's pace: the ramp's, with half the character's own lead or lag on the others and a
+        // A rival's pace: the ramp's, with a third of the character's own lead or lag on the others and a
         // little spread, in steps of 0.2.
         private float Pace(float t, Character rival)
         {
-            float pace = LevelRamp.RivalPace(t) + 0.5f * (rival.speed - cast.MeanPace) + random.Range(-0.2f, 0.2f);
+            float pace = LevelRamp.RivalPace(t) + 0.35f * (rival.speed - cast.MeanPace) + random.Range(-0.2f, 0.2f);
             return Step(Math.Clamp(pace, 3f, 6.6f), 5);
         }
 
@@ -161,7 +161,7 @@ public static class LevelGenerator
         {
             var crosswalk = new LevelController.Crosswalk { pedestrians = Pedestrians };
             int stripes = random.Range(1, LevelRamp.MostMultipliers(t) + 1);
-            foreach (int lane in Pick(Enumerable.Range(0, RoadLayout.LaneCount).ToList(), stripes).Order())
+            foreach (int lane in PickWeighted(Enumerable.Range(0, RoadLayout.LaneCount).ToList(), stripes, lane => LevelRamp.MultiplierWeight(lane, t)).Order())
                 crosswalk.xLanes.Add(new LevelController.CrossWalkLane { id = lane, xNumber = random.Range(2, LevelRamp.LargestMultiplier(t) + 1) });
             return crosswalk;
         }
@@ -201,6 +201,22 @@ public static class LevelGenerator
             distance = MathF.Max(LevelReader.NearestGrid, MathF.Min(distance, MathF.Floor(farthest * 2f) / 2f));
             while (!LevelReader.RowsFit(height, apart, distance) && distance > LevelReader.NearestGrid) distance -= 0.5f;
             return new LevelController.DyeGrid { width = width, height = height, distBTWCrosswalk = distance, dyeCount = width * height, distBTWDyes = apart };
+        }
+
+        // count of the items, each drawn in turn with a chance in proportion to its weight.
+        private List<T> PickWeighted<T>(IReadOnlyList<T> items, int count, Func<T, float> weight)
+        {
+            var left = items.ToList();
+            var picked = new List<T>();
+            while (picked.Count < count && left.Count > 0)
+            {
+                float at = random.Range(0f, left.Sum(weight));
+                int i = 0;
+                while (i < left.Count - 1 && (at -= weight(left[i])) > 0f) i++;
+                picked.Add(left[i]);
+                left.RemoveAt(i);
+            }
+            return picked;
         }
 
         // count of the items, in a random order.

@@ -3,10 +3,11 @@ namespace DyeDash.Game.Content;
 /// <summary>
 /// The difficulty ramp the level generator draws from: what a level has at a point t of the ramp,
 /// from 0 (the first level of the file) to 1 (the last). Counts climb in steps: the rivals from one
-/// to four, the crosswalks from one to four a little behind them. Between two steps the rivals'
+/// to four, each with a crosswalk more. Between two steps the rivals'
 /// pace climbs, and it falls back a little when a new rival joins, so each step is taken against
 /// slower rivals than the level before it had. Buckets lie farther apart and farther from the
-/// crosswalk, the multipliers grow, and the traffic thickens and speeds up along the whole ramp.
+/// crosswalk, the multipliers grow and move out from the middle of the road to the kerbs, and the
+/// traffic thickens and speeds up along the whole ramp.
 /// The generator adds its own spread around these values, so that neighbours differ.
 /// </summary>
 public static class LevelRamp
@@ -14,8 +15,11 @@ public static class LevelRamp
     /// <summary>Most crosswalks and most rivals of a level at the top of the ramp.</summary>
     public const int MostCrosswalks = 4, MostRivals = LevelReader.MaxRunners - 1;
 
-    /// <summary>Crosswalks of a level: 1 below t = 0.25, 2 below 0.58, 3 below 0.92, then 4.</summary>
-    public static int Crosswalks(float t) => Math.Clamp(1 + (int)MathF.Floor(Clamp01(t) * 3f + 0.25f), 1, MostCrosswalks);
+    /// <summary>
+    /// Crosswalks of a level: one for each rival (a stage more is a chance more for the player,
+    /// which makes up for some of what a rival more takes away).
+    /// </summary>
+    public static int Crosswalks(float t) => Math.Min(Rivals(t), MostCrosswalks);
 
     /// <summary>Rivals of a level: 1 below t = 1/6, 2 below 1/2, 3 below 5/6, then 4.</summary>
     public static int Rivals(float t) => Math.Clamp(1 + (int)MathF.Floor(RivalScale(t)), 1, MostRivals);
@@ -33,11 +37,11 @@ public static class LevelRamp
     }
 
     /// <summary>
-    /// The running pace of a middling rival, units per second (the player runs 6): from 3.8 on the
-    /// first level to 5.3 on the last, 0.6 of it climbed within each run of levels with the same
+    /// The running pace of a middling rival, units per second (the player runs 6): from 3.4 on the
+    /// first level to 4.5 on the last, 0.5 of it climbed within each run of levels with the same
     /// number of rivals. Each character keeps something of its own pace around it.
     /// </summary>
-    public static float RivalPace(float t) => 3.8f + 0.9f * Clamp01(t) + 0.6f * RivalPhase(t);
+    public static float RivalPace(float t) => 3.1f + 0.4f * Clamp01(t) + 0.8f * RivalPhase(t);
 
     /// <summary>Buckets laid per runner and stage: 6 at the start, 4.5 at the top.</summary>
     public static float BucketsPerRunner(float t) => 6f - 1.5f * Clamp01(t);
@@ -49,7 +53,26 @@ public static class LevelRamp
     public static float GridDistance(float t) => 4f + 2f * Clamp01(t);
 
     /// <summary>Most multiplier stripes of one crosswalk: 1 below t = 0.35, 2 below 0.75, then 3.</summary>
-    public static int MostMultipliers(float t) => t < 0.35f ? 1 : t < 0.75f ? 2 : 3;
+    public static int MostMultipliers(float t) => t < 0.2f ? 1 : t < 0.6f ? 2 : 3;
+
+    /// <summary>
+    /// How far out the multiplier stripes lie, from 0 (near the middle of the road, on the way of a
+    /// runner coming up from the buckets) to 1 (out at the kerbs, a detour): 0 up to t = 0.2, then
+    /// climbing to 1 at the top.
+    /// </summary>
+    public static float MultiplierReach(float t) => 0.6f * Clamp01((Clamp01(t) - 0.2f) / 0.8f);
+
+    /// <summary>
+    /// How likely a multiplier is drawn for <paramref name="lane"/> at a point of the ramp: the two
+    /// middle stripes weigh 3 and the kerb stripes 1 at reach 0, the other way round at reach 1, the
+    /// stripes between them 2.
+    /// </summary>
+    public static float MultiplierWeight(int lane, float t)
+    {
+        float outward = MathF.Abs(lane - (RoadLayout.LaneCount - 1) / 2f) - 0.5f; // 0, 1 or 2
+        float reach = MultiplierReach(t);
+        return 1f + 2f * (outward / 2f * reach + (1f - outward / 2f) * (1f - reach));
+    }
 
     /// <summary>Largest multiplier: x2 at the start, x5 at the top.</summary>
     public static int LargestMultiplier(float t) => 2 + (int)MathF.Round(3f * Clamp01(t));

@@ -11,10 +11,10 @@ using Xunit.Abstractions;
 namespace DyeDash.Game.Tests.Autoplay;
 
 /// <summary>
-/// Every shipped level, with several seeds, with and without the autopilot: each one ends on its
-/// panel with no component error, no rival stands idle for long while buckets of its colour lie on
-/// the grid, and every pedestrian and copy of a crosswalk is put away by the end of its stage. The
-/// seeds run in parallel.
+/// Every shipped level, with several seeds, played by the expert autopilot, by the novice and by
+/// nobody: each one ends on its panel with no component error, no rival stands idle for long while
+/// buckets of its colour lie on the grid, and every pedestrian and copy of a crosswalk is put away
+/// by the end of its stage. The seeds run in parallel.
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
 {
@@ -24,9 +24,10 @@ public class SoakTests(ITestOutputHelper output)
     private const double IdleLimit = 2.0;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void EveryLevelEndsOnItsPanelWithNoRivalIdleAndNobodyLeftOnTheRoad(bool autoplay)
+    [InlineData(Pilot.Expert)]
+    [InlineData(Pilot.Novice)]
+    [InlineData(Pilot.None)]
+    public void EveryLevelEndsOnItsPanelWithNoRivalIdleAndNobodyLeftOnTheRoad(Pilot pilot)
     {
         var catalogue = GameContent.Load();
         int levels = catalogue.Levels.Count;
@@ -37,7 +38,7 @@ public class SoakTests(ITestOutputHelper output)
             {
                 var settings = new MemorySettingsStore();
                 settings.SetInt(LevelController.LevelCountKey, level);
-                var runner = new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = seed }, autoplay, maxSimSeconds: 600);
+                var runner = new LevelRunner(catalogue, new SceneServices { Settings = settings, Seed = seed }, pilot, maxSimSeconds: 600);
                 var watch = new Watch();
                 runner.FrameEnded = () => watch.Frame(LevelController.instance);
                 results.Add((runner.RunOne(), watch));
@@ -53,7 +54,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.All(all, r => Assert.InRange(r.watch.LongestIdle, 0.0, IdleLimit));
         Assert.All(all, r => Assert.Empty(r.watch.LeftOnTheRoad));
         Assert.All(all, r => Assert.True(r.watch.StagesEnded > 0));
-        if (!autoplay) Assert.All(all, r => Assert.False(r.result.Won));
+        if (pilot == Pilot.None) Assert.All(all, r => Assert.False(r.result.Won));
     }
 
     /// <summary>Looks at one level after every frame.</summary>

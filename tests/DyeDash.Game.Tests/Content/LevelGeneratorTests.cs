@@ -63,15 +63,25 @@ public class LevelGeneratorTests
             Assert.True(levels[i].characters.Count >= levels[i - 1].characters.Count);
             Assert.True(levels[i].roadLength > levels[i].crosswalks.Count, "the road runs on past the last crosswalk");
         }
-        // The first five levels against the last five: faster rivals, bigger multipliers, buckets
-        // farther apart, more and faster traffic.
+        // The first five levels against the last five: faster rivals, bigger multipliers farther
+        // out from the middle of the road, buckets farther apart, more and faster traffic.
         double Mean(IEnumerable<LevelController.Level> some, Func<LevelController.Level, double> of) => some.Average(of);
+        double Pace(LevelController.Level l) => l.characters.Skip(1).Average(r => r.speed);
+        double Out(LevelController.Level l) => l.crosswalks.SelectMany(c => c.xLanes).Average(x => Math.Abs(x.id - 2.5));
         var first = levels.Take(5).ToList();
         var last = levels.TakeLast(5).ToList();
-        Assert.True(Mean(last, l => l.characters.Skip(1).Average(r => r.speed)) > Mean(first, l => l.characters.Skip(1).Average(r => r.speed)) + 0.5);
+        Assert.True(Mean(last, Pace) > Mean(first, Pace));
         Assert.True(Mean(last, l => l.crosswalks.SelectMany(c => c.xLanes).Max(x => x.xNumber)) > Mean(first, l => l.crosswalks.SelectMany(c => c.xLanes).Max(x => x.xNumber)));
+        Assert.True(Mean(levels.TakeLast(10), Out) > Mean(levels.Take(10), Out));
         Assert.True(Mean(last, l => l.grid.distBTWDyes) > Mean(first, l => l.grid.distBTWDyes));
         Assert.True(Mean(last, l => l.carNumber * l.carSpeed) > 2 * Mean(first, l => l.carNumber * l.carSpeed));
+        // Between two rivals joining the pace climbs (seen over a long file, whose runs are long
+        // enough to even out who races); a rival joins against slower rivals than the level before had.
+        foreach (var run in LevelGenerator.Generate(Shipped, 200, seed).Levels.GroupBy(l => l.characters.Count).Select(g => g.ToList()))
+            Assert.True(Mean(run.TakeLast(10), Pace) > Mean(run.Take(10), Pace) + 0.3, $"{run[0].characters.Count - 1} rivals");
+        for (int i = 1; i < levels.Count; i++)
+            if (levels[i].characters.Count > levels[i - 1].characters.Count)
+                Assert.True(LevelRamp.RivalPace(LevelRamp.At(i, levels.Count)) < LevelRamp.RivalPace(LevelRamp.At(i - 1, levels.Count)));
         Assert.All(levels, l => Assert.NotEmpty(l.crosswalks.SelectMany(c => c.xLanes)));
     }
 
