@@ -159,10 +159,18 @@ public static class LevelGenerator
 
         private LevelController.Crosswalk Crosswalk(float t)
         {
+            // The prize, the biggest multiplier, where the ramp puts it; the others anywhere else.
             var crosswalk = new LevelController.Crosswalk { pedestrians = Pedestrians };
             int stripes = random.Range(1, LevelRamp.MostMultipliers(t) + 1);
-            foreach (int lane in PickWeighted(Enumerable.Range(0, RoadLayout.LaneCount).ToList(), stripes, lane => LevelRamp.MultiplierWeight(lane, t)).Order())
-                crosswalk.xLanes.Add(new LevelController.CrossWalkLane { id = lane, xNumber = random.Range(2, LevelRamp.LargestMultiplier(t) + 1) });
+            int largest = LevelRamp.LargestMultiplier(t);
+            int prize = random.Range(Math.Max(2, largest - 1), largest + 1);
+            var lanes = Enumerable.Range(0, RoadLayout.LaneCount).ToList();
+            int prizeLane = PickWeighted(lanes, lane => LevelRamp.PrizeWeight(lane, t));
+            lanes.Remove(prizeLane);
+            var values = new Dictionary<int, int> { [prizeLane] = prize };
+            foreach (int lane in Pick(lanes, stripes - 1)) values[lane] = random.Range(2, prize + 1);
+            foreach (var (lane, value) in values.OrderBy(v => v.Key))
+                crosswalk.xLanes.Add(new LevelController.CrossWalkLane { id = lane, xNumber = value });
             return crosswalk;
         }
 
@@ -203,20 +211,13 @@ public static class LevelGenerator
             return new LevelController.DyeGrid { width = width, height = height, distBTWCrosswalk = distance, dyeCount = width * height, distBTWDyes = apart };
         }
 
-        // count of the items, each drawn in turn with a chance in proportion to its weight.
-        private List<T> PickWeighted<T>(IReadOnlyList<T> items, int count, Func<T, float> weight)
+        // One of the items, drawn with a chance in proportion to its weight.
+        private T PickWeighted<T>(IReadOnlyList<T> items, Func<T, float> weight)
         {
-            var left = items.ToList();
-            var picked = new List<T>();
-            while (picked.Count < count && left.Count > 0)
-            {
-                float at = random.Range(0f, left.Sum(weight));
-                int i = 0;
-                while (i < left.Count - 1 && (at -= weight(left[i])) > 0f) i++;
-                picked.Add(left[i]);
-                left.RemoveAt(i);
-            }
-            return picked;
+            float at = random.Range(0f, items.Sum(weight));
+            int i = 0;
+            while (i < items.Count - 1 && (at -= weight(items[i])) > 0f) i++;
+            return items[i];
         }
 
         // count of the items, in a random order.

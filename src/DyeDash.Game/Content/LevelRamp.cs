@@ -6,8 +6,8 @@ namespace DyeDash.Game.Content;
 /// to four, each with a crosswalk more. Between two steps the rivals'
 /// pace climbs, and it falls back a little when a new rival joins, so each step is taken against
 /// slower rivals than the level before it had. Buckets lie farther apart and farther from the
-/// crosswalk, the multipliers grow and move out from the middle of the road to the kerbs, and the
-/// traffic thickens and speeds up along the whole ramp.
+/// crosswalk, the multipliers grow and the biggest of each crosswalk moves out from the middle of
+/// the road towards the kerbs, and the traffic thickens and speeds up along the whole ramp.
 /// The generator adds its own spread around these values, so that neighbours differ.
 /// </summary>
 public static class LevelRamp
@@ -56,22 +56,23 @@ public static class LevelRamp
     public static int MostMultipliers(float t) => t < 0.2f ? 1 : t < 0.6f ? 2 : 3;
 
     /// <summary>
-    /// How far out the multiplier stripes lie, from 0 (near the middle of the road, on the way of a
-    /// runner coming up from the buckets) to 1 (out at the kerbs, a detour): 0 up to t = 0.2, then
-    /// climbing to 1 at the top.
+    /// How far out a crosswalk's biggest multiplier lies, from 0 (near the middle of the road, on
+    /// the way of a runner coming up from the buckets) to 1 (out at a kerb, a detour that only a
+    /// runner who looks for it makes): 0 up to t = 0.2, then climbing to 0.6 at the top.
     /// </summary>
-    public static float MultiplierReach(float t) => 0.6f * Clamp01((Clamp01(t) - 0.2f) / 0.8f);
+    public static float PrizeReach(float t) => 0.6f * Clamp01((Clamp01(t) - 0.2f) / 0.8f);
 
     /// <summary>
-    /// How likely a multiplier is drawn for <paramref name="lane"/> at a point of the ramp: the two
-    /// middle stripes weigh 3 and the kerb stripes 1 at reach 0, the other way round at reach 1, the
-    /// stripes between them 2.
+    /// How likely the biggest multiplier is drawn for <paramref name="lane"/>: at reach 0 the two
+    /// middle stripes weigh 6, the two beside them 3 and the kerb stripes 1; at reach 1 the other way
+    /// round.
     /// </summary>
-    public static float MultiplierWeight(int lane, float t)
+    public static float PrizeWeight(int lane, float t)
     {
-        float outward = MathF.Abs(lane - (RoadLayout.LaneCount - 1) / 2f) - 0.5f; // 0, 1 or 2
-        float reach = MultiplierReach(t);
-        return 1f + 2f * (outward / 2f * reach + (1f - outward / 2f) * (1f - reach));
+        int outward = (int)MathF.Abs(lane - (RoadLayout.LaneCount - 1) / 2f); // 0, 1 or 2
+        float reach = PrizeReach(t);
+        ReadOnlySpan<float> middle = [6f, 3f, 1f];
+        return (1f - reach) * middle[outward] + reach * middle[2 - outward];
     }
 
     /// <summary>Largest multiplier: x2 at the start, x5 at the top.</summary>
