@@ -25,20 +25,27 @@ public class LevelFileTests
     """;
 
     [Fact]
-    public void TheShippedFileLoadsAndGrowsFromOneRivalToFour()
+    public void TheShippedFileHasThirtyLevelsClimbingTwiceFromFewRivalsToFour()
     {
-        var levels = GameContent.Load().Levels;
-        Assert.True(levels.Count >= 6);
+        var shipped = GameContent.Load();
+        var levels = shipped.Levels;
+        Assert.Equal(30, levels.Count);
         Assert.Equal((1, 2), (levels[0].crosswalks.Count, levels[0].characters.Count));
+        Assert.Equal((4, 5), (levels[5].crosswalks.Count, levels[5].characters.Count));
         Assert.Equal((4, 5), (levels[^1].crosswalks.Count, levels[^1].characters.Count));
+        // The first six introduce the rivals one by one; from the seventh the long climb starts
+        // again with fewer of them, and never falls back after that.
         for (int i = 1; i < levels.Count; i++)
         {
-            Assert.True(levels[i].crosswalks.Count >= levels[i - 1].crosswalks.Count);
-            Assert.True(levels[i].characters.Count >= levels[i - 1].characters.Count);
+            if (i == 6) continue;
+            Assert.True(levels[i].crosswalks.Count >= levels[i - 1].crosswalks.Count, $"level {i + 1}");
+            Assert.True(levels[i].characters.Count >= levels[i - 1].characters.Count, $"level {i + 1}");
         }
+        Assert.True(levels[6].characters.Count < levels[5].characters.Count);
         Assert.All(levels, l => Assert.NotEmpty(l.crosswalks.SelectMany(c => c.xLanes)));
         Assert.All(levels, l => Assert.True(l.carNumber > 0 && l.cars.Count > 0));
-        var colours = GameContent.Load().Profiles.Values.Select(p => p.color).ToList();
+        // A rival at another pace keeps its colour; two rivals' colours never look alike.
+        var colours = shipped.Profiles.Values.GroupBy(p => p.characterName).Select(g => Assert.Single(g.Select(p => p.color).Distinct())).ToList();
         Assert.All(colours, a => Assert.Single(colours, b => a.Matches(b)));
     }
 

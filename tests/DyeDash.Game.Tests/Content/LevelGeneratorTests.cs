@@ -91,16 +91,16 @@ public class LevelGeneratorTests
         var made = LevelGenerator.Generate(Shipped, 30, 4);
         foreach (var (key, p) in made.Profiles)
         {
-            if (Shipped.Profiles.ContainsKey(key)) { Assert.Same(Shipped.Profiles[key], p); continue; }
+            if (!key.Contains('-')) { Assert.Same(Shipped.Profiles[key], p); continue; }
             var (baseKey, pace) = (key[..key.LastIndexOf('-')], key[(key.LastIndexOf('-') + 1)..]);
             var own = Shipped.Profiles[baseKey];
             Assert.Equal(float.Parse(pace, System.Globalization.CultureInfo.InvariantCulture), p.speed);
             Assert.Equal((own.id, own.characterName, own.color, own.scoreColor, own.dyeColor, own.liquidTopColor, own.paintSpeed, own.minCollectDye, own.maxCollectDye),
                 (p.id, p.characterName, p.color, p.scoreColor, p.dyeColor, p.liquidTopColor, p.paintSpeed, p.minCollectDye, p.maxCollectDye));
         }
-        // Every profile written is raced somewhere, the cast's own ones aside.
+        // Every copy written is raced somewhere.
         var raced = made.Levels.SelectMany(l => l.characters).ToHashSet();
-        Assert.All(made.Profiles.Where(p => !Shipped.Profiles.ContainsKey(p.Key)), p => Assert.Contains(p.Value, raced));
+        Assert.All(made.Profiles.Where(p => p.Key.Contains('-')), p => Assert.Contains(p.Value, raced));
     }
 
     [Fact]

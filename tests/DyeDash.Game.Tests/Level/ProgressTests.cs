@@ -9,6 +9,10 @@ namespace DyeDash.Game.Tests.Level;
 /// <summary>The stored "levelCount": created, kept, forced by freeLevel, mended when out of range.</summary>
 public class ProgressTests
 {
+    private static readonly int Count = GameContent.Load().Levels.Count;
+
+    public static TheoryData<int> Outside => new() { Count, 99, -1 };
+
     private static void AssertPlays(GameFixture game, int index)
     {
         game.Host.Step(1);
@@ -39,16 +43,14 @@ public class ProgressTests
         AssertPlays(new GameFixture(storedLevel: 4, author: c => { c.freeLevel = true; c.startLevel = 2; }), 2);
 
     [Theory]
-    [InlineData(6)]
-    [InlineData(99)]
-    [InlineData(-1)]
+    [MemberData(nameof(Outside))]
     public void AStoredLevelOutsideTheCatalogueStartsTheFirstAndSaysSoOnce(int stored)
     {
         var errors = new StringWriter();
         var game = new GameFixture(storedLevel: stored, errors: errors);
         AssertPlays(game, 0);
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"dyedash: the saved progress \"levelCount\": {stored} is not one of the 6 levels (0 to 5); starting again from the first level.", Assert.Single(lines));
+        Assert.Equal($"dyedash: the saved progress \"levelCount\": {stored} is not one of the {Count} levels (0 to {Count - 1}); starting again from the first level.", Assert.Single(lines));
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public class ProgressTests
             }, new SceneServices { Settings = settings, Seed = 1 });
             host.Step(1);
 
-            Assert.Equal($"dyedash: the saved progress \"levelCount\": 99 is not one of the 6 levels (0 to 5); starting again from the first level (the settings file as it was is kept as '{kept}').",
+            Assert.Equal($"dyedash: the saved progress \"levelCount\": 99 is not one of the {Count} levels (0 to {Count - 1}); starting again from the first level (the settings file as it was is kept as '{kept}').",
                 Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             Assert.Equal(original, File.ReadAllText(kept));
             var after = new JsonFileSettingsStore(path);
@@ -83,7 +85,7 @@ public class ProgressTests
     public void FreeLevelOutsideTheCatalogueIsMendedTheSameWay()
     {
         var errors = new StringWriter();
-        AssertPlays(new GameFixture(author: c => { c.freeLevel = true; c.startLevel = 10; }, errors: errors), 0);
+        AssertPlays(new GameFixture(author: c => { c.freeLevel = true; c.startLevel = Count + 4; }, errors: errors), 0);
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }
