@@ -23,8 +23,10 @@ public sealed class StartupTests : IDisposable
     // The shipped file with the first level's grid made wrong in two ways.
     private string BrokenFile()
     {
-        var json = GameContent.ReadEmbedded()
-            .Replace("\"width\": 5, \"height\": 3, \"distBTWCrosswalk\": 5, \"dyeCount\": 15", "\"width\": 5, \"height\": 3, \"distBTWCrosswalk\": 1, \"dyeCount\": 14");
+        var json = GameContent.ReadEmbedded();
+        const string grid = "\"width\": 5, \"height\": 3, \"distBTWCrosswalk\": 5, \"dyeCount\": 15";
+        int first = json.IndexOf(grid, StringComparison.Ordinal);
+        json = json[..first] + "\"width\": 5, \"height\": 3, \"distBTWCrosswalk\": 1, \"dyeCount\": 14" + json[(first + grid.Length)..];
         var path = Path.Combine(_dir, "broken levels.json");
         File.WriteAllText(path, json);
         return path;
@@ -140,8 +142,9 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_start_level_past_the_catalogue_is_a_wrong_command_line()
     {
-        var r = Run("--headless", "--start-level", "7");
-        Assert.Equal((CommandLine.BadUsage, "dyedash: --start-level 7: there are 6 levels (see --help)"), (r.Code, r.Err.TrimEnd()));
+        int levels = GameContent.Load().Levels.Count;
+        var r = Run("--headless", "--start-level", $"{levels + 1}");
+        Assert.Equal((CommandLine.BadUsage, $"dyedash: --start-level {levels + 1}: there are {levels} levels (see --help)"), (r.Code, r.Err.TrimEnd()));
     }
 
     private static readonly Regex LevelLine = new(@"^level=(\d+) result=(win|fail|stuck|error) scores=\d+(,\d+)+ player=\d+ frames=\d+ sim_s=\d+\.\d\d wall_ms=\d+\.\d$");

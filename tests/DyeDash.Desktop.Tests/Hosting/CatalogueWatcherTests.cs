@@ -82,7 +82,7 @@ public sealed class CatalogueWatcherTests : IDisposable
         Second(loop, scene, ref _now); // the reload is made at the end of the next frame, at the same level
         Assert.Same(setup.Levels.Levels, scene.FindObjectOfType<LevelController>()!.levels);
         Assert.Equal(1, scene.FindObjectOfType<LevelController>()!.CurrentLevelIndex());
-        Assert.Equal($"dyedash: {_file}: reloaded, 6 levels; level 2 starts again", _log.ToString().TrimEnd());
+        Assert.Equal($"dyedash: {_file}: reloaded, {setup.Levels.Levels.Count} levels; level 2 starts again", _log.ToString().TrimEnd());
         Assert.Contains(_g.Texts, t => t.Text.Contains("reloaded,", StringComparison.Ordinal));
 
         _now += CatalogueWatcher.NewsTime;

@@ -38,7 +38,7 @@ public sealed class WatchWindowTests : IDisposable
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(
             [
-                $"dyedash: {file}: reloaded, 6 levels; level 1 starts again",
+                $"dyedash: {file}: reloaded, {GameContent.Load().Levels.Count} levels; level 1 starts again",
                 $"dyedash: {refusal}; the levels as they were go on playing",
             ], lines);
     }
