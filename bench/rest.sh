@@ -10,8 +10,9 @@
 # times (2), on one X server, so that they meet the same load. One line per program and round:
 #   NAME round N: start_line=T playing=T paused=T ticks (main thread T/T/T) paused_vs_playing=R menu_answer_ms=M grab_ms=G
 # T are clock ticks (1/100 s); paused_vs_playing is the goal's figure (at most 0.1). The screenshots
-# of the paused menu are kept in REST_SHOTS (a new temporary folder when not set). Needs Xvfb,
-# xdotool and ImageMagick (import, compare).
+# of the paused menu are kept in REST_SHOTS (a new temporary folder when not set). Needs Xvfb and
+# xdotool; the screenshots and the menu's answer need ImageMagick (import, compare), and read "-"
+# without it. SECONDS_EACH (5) sets the length of each measurement.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${SECONDS_EACH:-5}
@@ -58,7 +59,8 @@ for ((round = 1; round <= rounds; round++)); do
     mkdir -p "$settings"
     "$program" --size 540x960 --settings-dir "$settings" > "$work/game.log" 2>&1 &
     game=$!
-    window=$(xdotool search --sync --onlyvisible --name '^DyeDash$' | head -1)
+    window=$(timeout 60 xdotool search --sync --onlyvisible --name '^DyeDash$' | head -1 || true)
+    [ -n "$window" ] || { cat "$work/game.log" >&2; echo "rest: $program showed no window within 60 s" >&2; exit 1; }
     for _ in $(seq 100); do [ -f "$settings/events.jsonl" ] && break; sleep 0.1; done
     # The pointer over the window gives it the keys; then nothing moves for a moment.
     xdotool mousemove --window "$window" 270 850
@@ -71,18 +73,21 @@ for ((round = 1; round <= rounds; round++)); do
     sleep 1
     read -r pause pause_main < <(measure "$game")
     shot="$shots/$name-round$round-paused.png"
-    start=$(date +%s%N)
-    import -window "$window" "$shot"
-    grab=$((($(date +%s%N) - start) / 1000000))
-    # The menu's answer to a key: the time until a grab of the window shows the next line
-    # selected (a grab itself takes grab_ms, so an answer within one grab reads about that).
-    start=$(date +%s%N)
-    xdotool key Down
-    answer=-1
-    for _ in $(seq 100); do
-      import -window "$window" "$work/now.png"
-      if ! same_picture "$shot" "$work/now.png"; then answer=$((($(date +%s%N) - start) / 1000000)); break; fi
-    done
+    answer=- grab=-
+    if command -v import > /dev/null && command -v compare > /dev/null; then
+      start=$(date +%s%N)
+      import -window "$window" "$shot"
+      grab=$((($(date +%s%N) - start) / 1000000))
+      # The menu's answer to a key: the time until a grab of the window shows the next line
+      # selected (a grab itself takes grab_ms, so an answer within one grab reads about that).
+      start=$(date +%s%N)
+      xdotool key Down
+      answer=-1
+      for _ in $(seq 100); do
+        import -window "$window" "$work/now.png"
+        if ! same_picture "$shot" "$work/now.png"; then answer=$((($(date +%s%N) - start) / 1000000)); break; fi
+      done
+    fi
     kill "$game"; wait "$game" 2> /dev/null || true
     game=
     ratio=$(awk -v p="$pause" -v q="$play" 'BEGIN { printf "%.3f", (q > 0 ? p / q : 0) }')
