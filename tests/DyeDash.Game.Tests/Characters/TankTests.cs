@@ -102,6 +102,38 @@ public class TankTests
         Assert.False(player.paintingCo!.IsRunning);
     }
 
+    // The last drop is sprayed, and before the spray's next frame could give the buckets back the
+    // spray stops: the runner steps off the stripe, or the stripe is finished under it. The buckets
+    // still go back, or the player would hold them with an empty tank and nothing left to pick up,
+    // and the stage could never end.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASprayStoppedRightAfterItsLastDropStillGivesTheBucketsBack(bool stepsOff)
+    {
+        var arena = new Arena();
+        var player = arena.Player(new Vector3(-2.7f, 0f, 21f), 0f);
+        player.dyeDecreaseSpeed = 0.1f;
+        var bucket = arena.Bucket(0, new Vector3(-2.7f, 0f, 23f));
+        var stripes = arena.Stripes();
+        arena.Steer(0f, 1f);
+        Assert.True(arena.Host.RunUntil(() => player.startPainting, 120));
+        Assert.True(arena.Host.RunUntil(() => player.dyeFillAmount <= 0f, 10));
+        Assert.Single(player.collectedDyes);
+
+        if (stepsOff) player.Transform.Position = new Vector3(-2.7f, 0f, 20f);
+        else stripes[1].paintable = false;
+        arena.Steer(0f, 0f);
+        arena.Host.Step();
+
+        Assert.False(player.startPainting);
+        Assert.Equal(0f, player.dyeFillAmount);
+        Assert.Empty(player.collectedDyes);
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        Assert.Equal(bucket.initialPos, bucket.Transform.Position);
+        Assert.True(bucket.GetComponent<Collider>()!.Enabled);
+    }
+
     [Fact]
     public void ABucketFliesIntoTheTankAndHidesThereUntilItIsGivenBack()
     {
