@@ -24,18 +24,9 @@ public class AutopilotChoiceTests
         int laneA, int laneB, int playerLane, int multiplier, int rivalLane, int sprayed)
     {
         var street = new Street(new Vector3(LaneX[playerLane], 0f, 20f), 0.5f);
-        for (int lane = 0; lane < street.Stripes.Count; lane++)
-            street.Stripes[lane].paintable = lane == laneA || lane == laneB;
+        street.OpenOnly(laneA, laneB);
         if (multiplier > 0) street.Stripes[laneB].SetXText(multiplier);
-        // It has sprayed its tank dry there: a rival that cannot knock the player down, only stand by the stripe.
-        if (rivalLane >= 0)
-        {
-            var rival = street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
-            var claimed = street.Stripes[rivalLane];
-            claimed.paintingStarted = true;
-            claimed.paintingCharacter = rival;
-            claimed.col = rival.character!.color;
-        }
+        if (rivalLane >= 0) street.RivalOnItsClaim(rivalLane);
 
         Assert.Equal(sprayed, street.LanePainted());
     }

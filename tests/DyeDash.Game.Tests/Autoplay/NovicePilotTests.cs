@@ -92,18 +92,10 @@ public class NovicePilotTests
         int laneA, int laneB, int playerLane, int multiplier, int rivalLane, int sprayed)
     {
         var street = new Street(new Vector3(LaneX[playerLane], 0f, 20f), 0.5f, Pilot.Novice);
-        for (int lane = 0; lane < street.Stripes.Count; lane++)
-            street.Stripes[lane].paintable = lane == laneA || lane == laneB;
+        street.OpenOnly(laneA, laneB);
         int further = Math.Abs(laneA - playerLane) > Math.Abs(laneB - playerLane) ? laneA : laneB;
         if (multiplier > 0) street.Stripes[further].SetXText(multiplier);
-        if (rivalLane >= 0)
-        {
-            var rival = street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
-            var claimed = street.Stripes[rivalLane];
-            claimed.paintingStarted = true;
-            claimed.paintingCharacter = rival;
-            claimed.col = rival.character!.color;
-        }
+        if (rivalLane >= 0) street.RivalOnItsClaim(rivalLane);
 
         Assert.Equal(sprayed, street.LanePainted());
     }
@@ -130,8 +122,7 @@ public class NovicePilotTests
     public void WhenItsStripeIsTakenItGoesOnToTheNextOneItPicksRatherThanToAndFro(float x)
     {
         var street = new Street(new Vector3(x, 0f, 24.6f), 0.7f, Pilot.Novice);
-        for (int lane = 0; lane < street.Stripes.Count; lane++)
-            street.Stripes[lane].paintable = lane is 2 or 3 or 5;
+        street.OpenOnly(2, 3, 5);
         street.Begin();
         street.Arena.Host.Step(Late);
         street.Stripes[3].paintable = false;
@@ -151,8 +142,7 @@ public class NovicePilotTests
     {
         var street = new Street(new Vector3(LaneX[2] + offCentre, 0f, 21f), 0.7f, Pilot.Novice);
         var stripe = street.Stripes[2];
-        for (int lane = 0; lane < street.Stripes.Count; lane++)
-            street.Stripes[lane].paintable = lane == 2;
+        street.OpenOnly(2);
         street.Begin();
         float farEnd = stripe.Transform.Position.Z + stripe.Transform.LocalScale.Z / 2f;
         Assert.True(street.Arena.Host.RunUntil(() => !stripe.paintable || street.Player.Transform.Position.Z > farEnd + 1f, 300));

@@ -41,6 +41,27 @@ internal sealed class Street
         return rival;
     }
 
+    /// <summary>Only <paramref name="lanes"/> are still open; the other stripes are finished.</summary>
+    public void OpenOnly(params int[] lanes)
+    {
+        for (int lane = 0; lane < Stripes.Count; lane++)
+            Stripes[lane].paintable = lanes.Contains(lane);
+    }
+
+    /// <summary>
+    /// A rival standing on the stripe of <paramref name="lane"/>, which it has claimed. It has sprayed
+    /// its tank dry there: it cannot knock the player down, only stand by the stripe.
+    /// </summary>
+    public OpponentController RivalOnItsClaim(int lane)
+    {
+        var rival = Rival(new Vector3(LaneX[lane], 0f, 28f), 0f);
+        var claimed = Stripes[lane];
+        claimed.paintingStarted = true;
+        claimed.paintingCharacter = rival;
+        claimed.col = rival.character!.color;
+        return rival;
+    }
+
     private void Add(CharacterBase runner, float fill)
     {
         Arena.Level.characters.Add(runner.SceneObject);
