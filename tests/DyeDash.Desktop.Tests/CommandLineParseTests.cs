@@ -1,6 +1,7 @@
 using CsCheck;
 using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
+using DyeDash.Game.Autoplay;
 
 namespace DyeDash.Desktop.Tests;
 
@@ -49,6 +50,18 @@ public sealed class CommandLineParseTests
             Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, StartLevel = 3, MaxSimSeconds = 90.5,
             SettingsDir = "some dir", LevelsFile = "@levels.json",
         }, o);
+    }
+
+    [Fact]
+    public void A_balance_run_takes_its_seeds_and_the_autopilot_its_kind()
+    {
+        Assert.Equal(new Options { Headless = true, Balance = true, Seeds = 100, Seed = 7, MaxSimSeconds = 60, LevelsFile = "a.json" },
+            Read("--headless", "--balance", "--seeds", "100", "--seed", "7", "--max-sim-seconds", "60", "--levels-file", "a.json"));
+        Assert.Equal(30, Read("--headless", "--balance").Seeds);
+        Assert.Equal(Pilot.Novice, Read("--autoplay", "novice").Pilot);
+        Assert.Equal(Pilot.Expert, Read("--headless", "--autoplay", "expert").Pilot);
+        Assert.Equal(Pilot.Expert, Read("--autoplay").Pilot);
+        Assert.Equal(Pilot.None, Read("--headless").Pilot);
     }
 
     [Fact]
@@ -121,6 +134,14 @@ public sealed class CommandLineParseTests
     [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
     [InlineData("--record keeps the player's own input in the window; to record the autopilot, add --headless", "--autoplay", "--record", "r")]
     [InlineData("--record needs a file path", "--record", "")]
+    [InlineData("--balance plays without a window; add --headless", "--balance")]
+    [InlineData("--seeds is the number of seeds of a balance run; add --headless --balance", "--seeds", "5")]
+    [InlineData("--seeds is the number of seeds of a balance run; add --headless --balance", "--headless", "--seeds", "5")]
+    [InlineData("--seeds needs a whole number from 1 to 100000, not '0'", "--headless", "--balance", "--seeds", "0")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --autoplay", "--headless", "--balance", "--autoplay", "novice")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --start-level", "--headless", "--balance", "--start-level", "2")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --frames", "--headless", "--balance", "--frames", "9")]
+    [InlineData("--autoplay takes expert or novice, not 'beginner'", "--autoplay", "beginner")]
     [InlineData("Unrecognized command or argument 'x\\u000Ay'", "x\ny")]
     [InlineData("--screenshot: a path cannot hold the character NUL", "--screenshot", "a\0.png")]
     [InlineData("--frames needs a whole number 1 or more, not '1\\u000D'", "--frames", "1\r")]
@@ -135,7 +156,7 @@ public sealed class CommandLineParseTests
     [
         "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
         "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
-        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
+        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--balance", "--seeds", "novice", "expert", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
         "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
         "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
         new string('9', 400), new string('-', 300),
@@ -145,7 +166,10 @@ public sealed class CommandLineParseTests
     private static readonly (string Name, Gen<(string[] Args, Func<Options, Options> Sets)> Given)[] Real =
     [
         Flag("--headless", o => o with { Headless = true }),
-        Flag("--autoplay", o => o with { Autoplay = true }),
+        ("--autoplay", Gen.OneOf<(string[], Func<Options, Options>)>((["--autoplay"], o => o with { Pilot = Pilot.Expert }),
+            (["--autoplay", "expert"], o => o with { Pilot = Pilot.Expert }), (["--autoplay", "novice"], o => o with { Pilot = Pilot.Novice }))),
+        Flag("--balance", o => o with { Balance = true }),
+        Valued("--seeds", Edged(1, 100_000), v => o => o with { Seeds = v }),
         Valued("--levels", Edged(1, 1_000_000), v => o => o with { Levels = v }),
         Valued("--seed", Gen.ULong, v => o => o with { Seed = v }),
         Valued("--start-level", Edged(1, 10_000), v => o => o with { StartLevel = v }),
@@ -185,6 +209,9 @@ public sealed class CommandLineParseTests
         if (Has("--replay") && Has("--record", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--frames",
                 "--screenshot", "--bench-frames", "--bench-startup")) return false;
         if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))
+            return false;
+        if (Has("--seeds") && !Has("--balance")) return false;
+        if (Has("--balance") && (!Has("--headless") || Has("--autoplay", "--levels", "--start-level", "--settings-dir", "--record", "--replay", "--frames")))
             return false;
         if (Has("--watch") && (!Has("--levels-file") || Has("--headless", "--record", "--replay", "--screenshot", "--bench-frames", "--bench-startup"))) return false;
         if (Has("--headless") && (Has("--screenshot", "--bench-frames", "--bench-startup", "--size", "--msaa") || (Has("--frames") && Has("--levels", "--max-sim-seconds"))))
