@@ -156,7 +156,7 @@ public sealed class CommandLineParseTests
     [
         "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
         "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
-        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--balance", "--seeds", "novice", "expert", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
+        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
         "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
         "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
         new string('9', 400), new string('-', 300),
@@ -166,10 +166,7 @@ public sealed class CommandLineParseTests
     private static readonly (string Name, Gen<(string[] Args, Func<Options, Options> Sets)> Given)[] Real =
     [
         Flag("--headless", o => o with { Headless = true }),
-        ("--autoplay", Gen.OneOf<(string[], Func<Options, Options>)>((["--autoplay"], o => o with { Pilot = Pilot.Expert }),
-            (["--autoplay", "expert"], o => o with { Pilot = Pilot.Expert }), (["--autoplay", "novice"], o => o with { Pilot = Pilot.Novice }))),
-        Flag("--balance", o => o with { Balance = true }),
-        Valued("--seeds", Edged(1, 100_000), v => o => o with { Seeds = v }),
+        Flag("--autoplay", o => o with { Autoplay = true }),
         Valued("--levels", Edged(1, 1_000_000), v => o => o with { Levels = v }),
         Valued("--seed", Gen.ULong, v => o => o with { Seed = v }),
         Valued("--start-level", Edged(1, 10_000), v => o => o with { StartLevel = v }),
@@ -209,9 +206,6 @@ public sealed class CommandLineParseTests
         if (Has("--replay") && Has("--record", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--frames",
                 "--screenshot", "--bench-frames", "--bench-startup")) return false;
         if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))
-            return false;
-        if (Has("--seeds") && !Has("--balance")) return false;
-        if (Has("--balance") && (!Has("--headless") || Has("--autoplay", "--levels", "--start-level", "--settings-dir", "--record", "--replay", "--frames")))
             return false;
         if (Has("--watch") && (!Has("--levels-file") || Has("--headless", "--record", "--replay", "--screenshot", "--bench-frames", "--bench-startup"))) return false;
         if (Has("--headless") && (Has("--screenshot", "--bench-frames", "--bench-startup", "--size", "--msaa") || (Has("--frames") && Has("--levels", "--max-sim-seconds"))))
