@@ -60,9 +60,10 @@ public sealed class WindowTests : IDisposable
         var s = FirstCrossing();
         Assert.Equal((540, 960), (s.Width, s.Height));
         Mostly(s, Road, "road below the runners", 330, 890, 420, 940);
-        // The crosswalk in its view, every one of its six stripes painted by the rival.
+        // The crosswalk in its view, every one of its six stripes painted by the rival (looked at
+        // near their lower ends, below the walkers crossing and above the name labels).
         foreach (int x in new[] { 152, 197, 245, 290, 336, 383 })
-            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 518, x + 5, 528);
+            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 530, x + 5, 540);
         // The score board at the top: white boxes, the player's score in its colour.
         Mostly(s, White, "the player's score box at the top of the canvas", 165, 82, 185, 122);
         Assert.True(s.Count(c => Blue(c), 190, 85, 225, 120) > 40, "no blue score in the player's box");
