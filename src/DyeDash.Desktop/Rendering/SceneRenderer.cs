@@ -6,6 +6,7 @@ using DyeDash.App.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
+using DyeDash.Game.Presentation;
 using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Rendering;
@@ -112,18 +113,11 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 Posed(Transform t) => CarriedBy(t) is { } pose ? StableMath.Multiply(t.LocalToWorld, pose) : t.LocalToWorld;
 
     /// <summary>Widest view across, in degrees: a wide window narrows the camera's view rather than stretch the picture.</summary>
-    public const float WidestView = 92f;
+    public const float WidestView = CameraFraming.WidestView;
 
-    /// <summary>
-    /// The vertical field of view to draw with: the camera's, or less in a window so wide that the
-    /// view across would pass <see cref="WidestView"/> (the edges of such a picture look smeared).
-    /// </summary>
-    public static float FitFieldOfView(float vertical, int width, int height)
-    {
-        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
-        float widest = 2f * MathF.Atan(MathF.Tan(WidestView * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
-        return MathF.Min(vertical, widest);
-    }
+    /// <summary>The vertical field of view to draw with (<see cref="CameraFraming.VerticalView"/>).</summary>
+    public static float FitFieldOfView(float vertical, int width, int height) =>
+        CameraFraming.VerticalView(vertical, (float)Math.Max(1, width) / Math.Max(1, height));
 
     /// <summary>The zenith's colour: the horizon's, deepened towards blue.</summary>
     public static Color Zenith(Color horizon) => new(horizon.R * 0.45f, horizon.G * 0.62f, MathF.Min(1f, horizon.B * 0.98f + 0.02f), 1f);

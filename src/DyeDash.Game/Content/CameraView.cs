@@ -24,6 +24,7 @@ public static class CameraView
     {
         ArgumentNullException.ThrowIfNull(camera);
         camera.secondCameraFollow = false;
+        camera.fitToScreen = true;
         camera.cameraRot = new Vector3(29f, 0f, 0f);
         camera.yCoord = 10f;
         camera.zDistance = 10f;
