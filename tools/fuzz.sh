@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Coverage-guided fuzzing of the game's readers with AFL++ and SharpFuzz.
 #   bash tools/fuzz.sh SECONDS [TARGET]     (targets: the names in TARGETS below; default all)
-# Each target starts from tools/fuzz/corpus/TARGET; every crash and hang found is copied to
+# Every target runs at the same time, each on a core. Each starts from tools/fuzz/corpus/TARGET; every crash and hang found is copied to
 # tools/fuzz/found/TARGET, which the property tests read as cases. Ends with one line per target:
 #   fuzz: levels inputs=N crashes=0 hangs=0
 # To add a reader: a case in tests/DyeDash.Fuzz/Program.cs, its name here, its seeds in corpus/.
@@ -29,13 +29,22 @@ dotnet build tests/DyeDash.Fuzz -c Release -o "$out" -v quiet -nologo >/dev/null
 for dll in "${INSTRUMENT[@]}"; do dotnet tool run sharpfuzz "$out/$dll" >/dev/null; done
 
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_AFFINITY=1
-summary=()
+# Every target fuzzes at once, each on its own core, for the seconds asked.
+chosen=()
 for target in "${TARGETS[@]}"; do
   [ -z "$only" ] || [ "$only" = "$target" ] || continue
+  chosen+=("$target")
   findings=$work/$target
   rm -rf "$findings"
   # -t: a reader that takes over 5 s on an input has hung; -m none: the runtime maps much more than it uses.
-  afl-fuzz -i "tools/fuzz/corpus/$target" -o "$findings" -t 5000 -m none -V "$seconds" -- dotnet "$out/DyeDash.Fuzz.dll" "$target" >"$work/$target.log" 2>&1 || true
+  afl-fuzz -i "tools/fuzz/corpus/$target" -o "$findings" -t 5000 -m none -V "$seconds" -- dotnet "$out/DyeDash.Fuzz.dll" "$target" >"$work/$target.log" 2>&1 &
+done
+[ "${#chosen[@]}" -gt 0 ] || { echo "fuzz: no target named $only (targets: ${TARGETS[*]})" >&2; exit 64; }
+wait || true
+
+summary=()
+for target in "${chosen[@]}"; do
+  findings=$work/$target
   stats=$findings/default/fuzzer_stats
   [ -f "$stats" ] || { echo "fuzz: $target did not start (see $work/$target.log)" >&2; exit 1; }
   value() { awk -F' *: *' -v k="$1" '$1 == k { print $2 }' "$stats"; }

@@ -1,5 +1,6 @@
 using DyeDash.App.Audio;
 using DyeDash.App.Headless;
+using DyeDash.App.Icon;
 using DyeDash.Desktop.Cli;
 using DyeDash.Desktop.Hosting;
 using DyeDash.App.Hosting;
@@ -36,6 +37,7 @@ internal static class Startup
         var options = parsed.Options!;
         if (options.CheckLevels) return LevelCheck.Run(options.LevelsFile, output);
         if (options.ExportSounds is { } folder) return SoundExport.Run(folder, SoundBank.Create(), output, errors);
+        if (options.ExportIcon is { } iconFolder) return IconExport.Run(iconFolder, output, errors);
 
         // A replay is read whole and checked first, so that a damaged one is refused before anything opens.
         Recording? replay = null;

@@ -121,7 +121,8 @@ public sealed class ClickWindowTests : IDisposable
     {
         InTheWindow(window =>
         {
-            // Nobody steers; the rival wins the level and the fail panel comes up.
+            // One steer starts the level; then nobody steers, the rival wins it and the fail panel comes up.
+            Xdotool("mousemove", "--window", window, "270", "850", "keydown", "Up", "sleep", "0.2", "keyup", "Up");
             Assert.True(Within(60, () => Events("game_finished") == 1), "the level did not end on its panel");
             Thread.Sleep(500);
             Assert.Equal(1, Events("game_started"));

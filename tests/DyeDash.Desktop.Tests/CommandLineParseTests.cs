@@ -69,6 +69,18 @@ public sealed class CommandLineParseTests
     public void The_sound_export_takes_its_folder() => Assert.Equal(new Options { ExportSounds = "my sounds" }, Read("--export-sounds", "my sounds"));
 
     [Fact]
+    public void The_icon_export_takes_its_folder() => Assert.Equal(new Options { ExportIcon = "my icons" }, Read("--export-icon", "my icons"));
+
+    [Theory]
+    [InlineData("0.1.0+0123456789abcdef0123456789abcdef01234567", "dyedash 0.1.0 (0123456789ab)")]
+    [InlineData("1.2.0-beta.1+0123abc", "dyedash 1.2.0-beta.1 (0123abc)")]
+    [InlineData("0.1.0", "dyedash 0.1.0 (unknown commit)")]
+    [InlineData("0.1.0+", "dyedash 0.1.0 (unknown commit)")]
+    [InlineData(null, "dyedash 0.0.0 (unknown commit)")]
+    public void The_version_line_names_the_version_and_the_commit_shortened(string? informational, string line) =>
+        Assert.Equal(line, ProgramVersion.Format(informational));
+
+    [Fact]
     public void The_window_size_is_read_and_marked_as_chosen() =>
         Assert.Equal((800, 600, true), Read("--size", "800x600") is var o ? (o.Width, o.Height, o.SizeGiven) : default);
 
@@ -95,6 +107,8 @@ public sealed class CommandLineParseTests
     [InlineData("--settings-dir needs a folder", "--settings-dir", "")]
     [InlineData("--export-sounds needs a folder", "--export-sounds", "")]
     [InlineData("--export-sounds writes the sounds and exits; it cannot be combined with --headless", "--export-sounds", "out", "--headless")]
+    [InlineData("--export-icon needs a folder", "--export-icon", "")]
+    [InlineData("--export-icon writes the icon and exits; it cannot be combined with --frames", "--export-icon", "a", "--frames", "3")]
     [InlineData("--screenshot: the folder for the screenshot does not exist: /no/such/folder", "--screenshot", "/no/such/folder/shot.png")]
     [InlineData("--watch watches the level file given with --levels-file PATH; add it", "--watch")]
     [InlineData("--watch reloads the level file in the window as you edit it; it cannot be combined with --headless", "--headless", "--levels-file", "a.json", "--watch")]
@@ -121,7 +135,7 @@ public sealed class CommandLineParseTests
     [
         "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
         "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
-        "--msaa", "--verbose", "--export-sounds", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
+        "--msaa", "--verbose", "--export-sounds", "--export-icon", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
         "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
         "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
         new string('9', 400), new string('-', 300),
@@ -152,6 +166,7 @@ public sealed class CommandLineParseTests
         Flag("--msaa", o => o with { Msaa = true }),
         Flag("--verbose", o => o with { Verbose = true }),
         Valued("--export-sounds", Gen.OneOf("my sounds"), v => o => o with { ExportSounds = v }),
+        Valued("--export-icon", Gen.OneOf("my icons"), v => o => o with { ExportIcon = v }),
     ];
 
     // A whole number in its range, at either end of it one time in four.
@@ -166,7 +181,7 @@ public sealed class CommandLineParseTests
     private static bool GoTogether(IReadOnlySet<string> given)
     {
         bool Has(params string[] names) => names.Any(given.Contains);
-        if (Has("--check-levels", "--export-sounds")) return given.Count == 1;
+        if (Has("--check-levels", "--export-sounds", "--export-icon")) return given.Count == 1;
         if (Has("--replay") && Has("--record", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--frames",
                 "--screenshot", "--bench-frames", "--bench-startup")) return false;
         if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))
@@ -237,7 +252,7 @@ public sealed class CommandLineParseTests
         Assert.Equal(0, outcome.Show(help));
         foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <PATH>", "--bench-frames <N>", "--size <WxH>", "--msaa",
                      "--verbose", "--autoplay", "--levels <N>", "--seed <S>", "--start-level <L>", "--max-sim-seconds <T>", "--settings-dir <DIR>",
-                     "--check-levels", "--levels-file <PATH>", "--bench-startup", "--export-sounds <DIR>", "--help" })
+                     "--check-levels", "--levels-file <PATH>", "--bench-startup", "--export-sounds <DIR>", "--export-icon <DIR>", "--help" })
             Assert.Contains(option, help.ToString());
         Assert.DoesNotContain("--demo", help.ToString());
         Assert.Contains("Esc pauses", help.ToString());

@@ -91,6 +91,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_version_set_for_the_build_and_the_commit_in_one_line()
+    {
+        var r = Run(null, "--version");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", r.Stderr);
+        // The version is written in one place, beside the solution.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "DyeDash.slnx"))) root = root.Parent!;
+        string version = System.Xml.Linq.XDocument.Load(Path.Combine(root.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        Assert.Matches($@"^dyedash {System.Text.RegularExpressions.Regex.Escape(version)} \(([0-9a-f]{{12}}|unknown commit)\)\n$", r.Stdout);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var r = Run(null, "--help");

@@ -29,6 +29,7 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
 
     public void BeginFrame(Rgba background)
     {
+        SceneFrames++;
         Triangles.Clear(); Sent.Clear(); KeptTriangles = 0; Rects.Clear(); Texts.Clear(); Quads.Clear(); Images.Clear(); Gradients.Clear(); Texts3D.Clear();
     }
 
@@ -85,6 +86,21 @@ internal sealed class FakeGraphics(int width = 540, int height = 960) : IGraphic
     public List<int> ScreenshotFrames { get; } = new();
     public void SaveScreenshot(string path) { ScreenshotFrames.Add(Frames); File.WriteAllText(path, "png"); }
     public void EndFrame() => Frames++;
+
+    /// <summary>Frames begun by drawing the scene (not from the kept picture), pictures kept, frames begun from the kept one.</summary>
+    public int SceneFrames { get; private set; }
+    public int KeptPictures { get; private set; }
+    public int KeptFrames { get; private set; }
+
+    public void KeepPicture() => KeptPictures++;
+
+    public bool BeginKeptFrame()
+    {
+        if (KeptPictures == 0) return false;
+        KeptFrames++;
+        Rects.Clear(); Texts.Clear();
+        return true;
+    }
 
     /// <summary>Where a world point lands on the screen (x from the left, in -1..1) under the last view.</summary>
     public float NdcX(Vector3 world)

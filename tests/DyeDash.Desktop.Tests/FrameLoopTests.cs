@@ -7,6 +7,8 @@ using DyeDash.Desktop.Rendering;
 using DyeDash.Engine;
 using DyeDash.Engine.Presentation;
 using DyeDash.Engine.UI;
+using DyeDash.Engine.Input;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Tests;
 
@@ -27,6 +29,13 @@ public sealed class FrameLoopTests : IDisposable
         public void ToggleFullscreen() { }
         public int Pumps { get; private set; }
         public void PumpInput() => Pumps++;
+        public int Rests { get; private set; }
+
+        public InputSnapshot Rest(double longest)
+        {
+            Rests++;
+            return Poll();
+        }
 
         public InputSnapshot Poll()
         {
@@ -85,7 +94,7 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(0, Run(scene, 5));
         Assert.Equal(5, scene.Time.FrameCount);
         Assert.Equal(5, _g.Frames);
-        Assert.Equal(scene.Time.MaxDeltaTime, scene.Time.UnscaledDeltaTime);
+        Assert.Equal(FrameLoop.LongestStep, scene.Time.UnscaledDeltaTime);
         Assert.All(_window.FpsAsked, fps => Assert.Equal(60, fps));
     }
 
@@ -113,15 +122,93 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
-    public void While_paused_frames_are_drawn_but_the_game_does_not_step()
+    public void While_paused_the_game_does_not_step_and_the_scene_is_drawn_once_under_the_menu()
     {
         var scene = Scene();
         _window.Input[2] = new InputSnapshot { Escape = true };
-        _window.Input[6] = new InputSnapshot { Escape = true };
-        Assert.Equal(0, Run(scene, 8));
-        Assert.Equal(8, _g.Frames);
-        Assert.Equal(4, scene.Time.FrameCount); // frames 0, 1, 6 and 7
+        _window.Input[5] = new InputSnapshot { Pointer = new Vector2(100, 100) };
+        _window.Input[6] = new InputSnapshot { Pointer = new Vector2(100, 100) };
+        _window.Input[9] = new InputSnapshot { Escape = true };
+        Assert.Equal(0, Run(scene, 11));
+        Assert.Equal(4, scene.Time.FrameCount); // frames 0, 1, 9 and 10
         Assert.Equal(1f, scene.Time.TimeScale);
+        // Paused (frames 2 to 8), the scene is drawn once and kept; the picture is shown again
+        // only when the input changed (frames 3, 5 and 7), and the window rests in between.
+        Assert.Equal(1, _g.KeptPictures);
+        Assert.Equal(3, _g.KeptFrames);
+        Assert.Equal(2 + 1 + 2, _g.SceneFrames);
+        Assert.Equal(3, _window.Rests); // before frames 4, 7 and 9
+    }
+
+    private static int SetUpAndHold(FrameLoop loop, Scene scene, int frames) => loop.Run(scene, frames, null, null);
+
+    /// <summary>The player's first steer, as each device gives it, at frame <paramref name="at"/>.</summary>
+    public enum Steer { Keys, Stick, Drag }
+
+    private void SteerAt(Steer how, int at)
+    {
+        switch (how)
+        {
+            case Steer.Keys: _window.Input[at] = new InputSnapshot { Keys = new Vector2(0f, 1f) }; break;
+            case Steer.Stick: _window.Input[at] = new InputSnapshot { Stick = new Vector2(0.5f, 0.5f) }; break;
+            case Steer.Drag:
+                // The press alone does not steer; the drag away from it does.
+                _window.Input[at - 1] = new InputSnapshot { Pointer = new Vector2(270, 700), PointerDown = true, PointerPressed = true };
+                _window.Input[at] = new InputSnapshot { Pointer = new Vector2(270, 600), PointerDown = true };
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Steer.Keys)]
+    [InlineData(Steer.Stick)]
+    [InlineData(Steer.Drag)]
+    public void Level_one_stands_on_its_start_line_until_the_player_steers_then_starts_from_there(Steer how)
+    {
+        var setup = new GameSetup(new Options { Headless = true }, DyeDash.Game.Content.GameContent.Load());
+        var scene = setup.CreateScene(540, 960, 3);
+        scene.ErrorSink = new ErrorReporter(_stderr).Report;
+        scene.Load();
+        var loop = new FrameLoop(_window, _g, new SceneRenderer(_g, setup.Race), new InputController()) { WaitForPlayer = true };
+        _window.FrameTime = 0.42f; // the window's first frames are long
+        SteerAt(how, 301);
+
+        Assert.Equal(0, SetUpAndHold(loop, scene, 300));
+        IRaceView race = setup.Race;
+        int rival = race.PlayerIndex == 0 ? 1 : 0;
+        var start = race.Runner(rival).Position;
+        Assert.Equal(0, scene.Time.Elapsed);
+        Assert.Equal(1, scene.Time.FrameCount); // the set-up frame alone
+        Assert.Equal(1, _g.KeptPictures);
+        Assert.True(_window.Rests > 290, $"the window rested before {_window.Rests} of 300 frames");
+        Assert.Contains("Drag to run", _g.Texts.Select(t => t.Text));
+
+        Assert.Equal(0, loop.Run(scene, 1, null, null)); // frame 300: still nobody steers
+        Assert.Equal(start, race.Runner(rival).Position);
+        Assert.Equal(0, loop.Run(scene, 10, null, null));
+        Assert.Equal(RacePhase.Playing, race.Phase);
+        Assert.NotEqual(start, race.Runner(rival).Position);
+        // The first frames after the wait are whole frames, the later long ones clamped.
+        Assert.Equal(2f / 60f + 8 * FrameLoop.LongestStep, scene.Time.Elapsed, 4);
+    }
+
+    [Fact]
+    public void A_reloaded_level_waits_again_and_without_the_wait_a_level_plays_at_once()
+    {
+        var scene = Scene(s => s.CreateObject("Stick").AddComponent<Joystick>());
+        var loop = new FrameLoop(_window, _g, new SceneRenderer(_g), new InputController()) { WaitForPlayer = true };
+        _window.Input[3] = new InputSnapshot { Keys = new Vector2(1f, 0f) };
+        Assert.Equal(0, loop.Run(scene, 6, null, null));
+        Assert.Equal(1 + 3, scene.Time.FrameCount); // the set-up frame, then frames 3, 4 and 5
+
+        scene.Reload();
+        Assert.Equal(0, loop.Run(scene, 5, null, null));
+        Assert.Equal(1, scene.LoadCount - 1);
+        Assert.Equal(4 + 2, scene.Time.FrameCount); // the frame that rebuilt it and the new set-up frame
+
+        // A loop that does not wait (the autopilot, a replay) steps every frame.
+        Assert.Equal(0, Run(scene, 5));
+        Assert.Equal(6 + 5, scene.Time.FrameCount);
     }
 
     [Fact]

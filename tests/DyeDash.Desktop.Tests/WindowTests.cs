@@ -49,11 +49,10 @@ public sealed class WindowTests : IDisposable
     internal static bool Vermilion((byte R, byte G, byte B) c) => c.R > 150 && c.G is > 50 and < 130 && c.B < 50;
 
     /// <summary>
-    /// The first level with nobody steering the player, 1700 frames in: its rival has painted the
-    /// crosswalk, the pedestrians have crossed it with their pop-ups, and the first level's hint
-    /// still stands, as nobody took a step.
+    /// The first level with nobody steering the player, 1900 frames in: its rival has painted the
+    /// crosswalk, the pedestrians are crossing it with their pop-ups and the score board is up.
     /// </summary>
-    private Screenshot FirstCrossing(params string[] extra) => ShootAt(1700, ["--start-level", "1", .. extra]);
+    private Screenshot FirstCrossing(params string[] extra) => ShootAt(1900, ["--start-level", "1", .. extra]);
 
     [Fact]
     public void The_game_shows_the_road_the_painted_stripes_a_label_and_the_canvas_where_they_belong()
@@ -67,8 +66,7 @@ public sealed class WindowTests : IDisposable
         // The score board at the top: white boxes, the player's score in its colour.
         Mostly(s, White, "the player's score box at the top of the canvas", 165, 82, 185, 122);
         Assert.True(s.Count(c => Blue(c), 190, 85, 225, 120) > 40, "no blue score in the player's box");
-        // The first level's hint at the bottom, and the white name above the player.
-        Assert.True(s.Count(c => White(c), 160, 745, 380, 790) > 300, "no hint text at the bottom of the canvas");
+        // The white name above the player.
         Assert.True(s.Count(c => White(c), 250, 536, 290, 553) > 40, "no label above the player");
     }
 
@@ -130,6 +128,8 @@ public sealed class WindowTests : IDisposable
         // Start-line order: the first rival stands left of the player, the second right of it.
         var s = ShootAt(3, "--levels-file", StartLineLevels());
         int half = s.Width / 2, top = s.Height * 55 / 100;
+        // The player's empty tank gauge flashes a warmer red (G about 60) at its right: only the rival's own red counts.
+        static bool Red((byte R, byte G, byte B) c) => c.R > 150 && c.G < 45 && c.B < 45;
         int redLeft = s.Count(c => Red(c), 0, top, half, s.Height), redRight = s.Count(c => Red(c), half, top, s.Width, s.Height);
         int blueLeft = s.Count(c => Blue(c), 0, top, half, s.Height), blueRight = s.Count(c => Blue(c), half, top, s.Width, s.Height);
         Assert.True(redLeft > 500 && redLeft > 10 * redRight, $"red runner (at -x): {redLeft} pixels on the left, {redRight} on the right");
@@ -147,16 +147,20 @@ public sealed class WindowTests : IDisposable
         Mostly(s, White, "right score box", 452, 50, 466, 78);
         Assert.True(s.Count(c => White(c), 318, 50, 326, 78) + s.Count(c => White(c), 474, 50, 482, 78) < 20, "the score board is wider than its scaled size");
         Assert.True(s.Count(c => White(c), 0, 0, 200, 100) < 20, "the score board should not reach the left quarter");
-        // The hint stands on the bottom centre (y 459..500), its text on both sides of the middle.
-        Assert.True(s.Count(c => White(c), 300, 458, 400, 502) > 100 && s.Count(c => White(c), 400, 458, 500, 502) > 100, "no hint text at the bottom centre");
+        // On the start line, the first level's hint stands on the bottom centre (y 459..500), its text on both sides of the middle.
+        var start = ShootAt(90, "--start-level", "1", "--size", "800x600");
+        Assert.True(start.Count(c => White(c), 300, 458, 400, 502) > 100 && start.Count(c => White(c), 400, 458, 500, 502) > 100, "no hint text at the bottom centre");
     }
 
     [Fact]
     public void The_game_scene_is_the_default_and_shows_the_road_and_a_crosswalk_ahead()
     {
-        var s = Shoot();
+        // A second and a half in: the first hint has faded in.
+        var s = ShootAt(90);
         Assert.Equal((540, 960), (s.Width, s.Height));
         Mostly(s, Road, "road in front of the camera", 200, 800, 340, 940, share: 0.75);
+        // The first level's first hint on the bottom of the canvas.
+        Assert.True(s.Count(c => White(c), 160, 745, 380, 790) > 300, "no hint text at the bottom of the canvas");
         // The first crosswalk's stripes lie ahead of the runners, in the upper half of the picture.
         int stripes = s.Count(c => White(c) || c is { R: > 200, G: > 200, B: > 190 }, 0, 0, s.Width, s.Height / 2);
         Assert.True(stripes > 3000, $"only {stripes} stripe-white pixels in the upper half");

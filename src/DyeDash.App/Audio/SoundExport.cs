@@ -1,4 +1,5 @@
 using System.Globalization;
+using DyeDash.App.Hosting;
 
 namespace DyeDash.App.Audio;
 
@@ -33,7 +34,7 @@ public static class SoundExport
             {
                 var path = Path.Combine(folder, clip.Name + ".wav");
                 writing = path;
-                Write(path, WavFile.Encode(clip));
+                ExportedFile.Write(path, WavFile.Encode(clip));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"dyedash: wrote {path} ({clip.Seconds:0.00} s, {clip.SampleRate} Hz, 16-bit mono{(clip.Loops ? ", loops" : "")})"));
             }
@@ -44,22 +45,5 @@ public static class SoundExport
             return Failed;
         }
         return 0;
-    }
-
-    private static void Write(string path, byte[] bytes)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        // CreateNew refuses anything already there, a link included, so the bytes go only into a new file.
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                stream.Write(bytes);
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary)) File.Delete(temporary);
-        }
     }
 }

@@ -19,6 +19,7 @@ public static class HeadlessRun
 
     public static int Run(GameSetup setup, Options options, TextWriter output, TextWriter errors, Recording? replay = null) =>
         replay is not null ? ReplayRun.Headless(setup, replay, options.ReplayPath!, output, errors)
+        : options.Balance ? BalanceRun.Run(setup, options, output)
         : options.Frames is { } frames
             ? Frames(setup, options, frames, output, errors)
             : Levels(setup, options, output, errors);
@@ -35,7 +36,7 @@ public static class HeadlessRun
         using var hangUp = recording is null ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, recording.StopThere);
         try
         {
-            var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Autoplay, options.MaxSimSeconds, recording is null ? null : recording.Extend, setup.Race);
+            var runner = new LevelRunner(setup.Levels, setup.Services(540, 960, seed), options.Pilot, options.MaxSimSeconds, recording is null ? null : recording.Extend, setup.Race);
             recording?.Start(runner);
             for (int i = 0; i < options.Levels; i++)
             {

@@ -24,13 +24,13 @@ public sealed class GameSetup
 
     private readonly ISettingsStore _settings;
     private readonly IAnalytics _analytics;
-    private readonly bool _autoplay;
+    private readonly Pilot _pilot;
 
     /// <summary>Takes the checked catalogue and, when the options ask for it, stores the level to start at.</summary>
     public GameSetup(Options options, LevelCatalogue levels)
     {
         Levels = levels;
-        _autoplay = options.Autoplay;
+        _pilot = options.Pilot;
         if ((options.SettingsDir is null && options.Headless) || options.ReplayPath is not null)
         {
             _settings = new MemorySettingsStore();
@@ -69,7 +69,7 @@ public sealed class GameSetup
     public Action<Scene> Builder => scene =>
     {
         GameScene.Build(scene, Levels, Race);
-        if (_autoplay) Autopilot.Attach(scene);
+        Pilots.Attach(scene, _pilot);
     };
 
     /// <summary>What the player should be told in the window of their stored progress, or null.</summary>

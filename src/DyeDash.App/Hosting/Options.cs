@@ -1,3 +1,5 @@
+using DyeDash.Game.Autoplay;
+
 namespace DyeDash.App.Hosting;
 
 /// <summary>What the command line asked for (read by <see cref="CommandLine"/>).</summary>
@@ -18,8 +20,14 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>Headless: the autopilot steers the player.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>An autopilot steers the player (<see cref="Pilot"/> says which; setting it true asks for the expert).</summary>
+    public bool Autoplay { get => Pilot != Pilot.None; init => Pilot = value ? Pilot.Expert : Pilot.None; }
+    /// <summary>Who steers the player: nobody, the expert autopilot or the novice.</summary>
+    public Pilot Pilot { get; init; }
+    /// <summary>Headless: play every level from its start with each autopilot over <see cref="Seeds"/> seeds and print the balance table.</summary>
+    public bool Balance { get; init; }
+    /// <summary>With <see cref="Balance"/>: seeds per level and autopilot.</summary>
+    public int Seeds { get; init; } = 30;
     /// <summary>Headless: levels to play in a row.</summary>
     public int Levels { get; init; } = 1;
     /// <summary>The random seed; null deals every game in the window anew (headless runs use <see cref="GameSetup.FixedSeed"/>).</summary>
@@ -34,6 +42,8 @@ public sealed record Options
     public bool CheckLevels { get; init; }
     /// <summary>The folder to write the game's sounds into as WAV files (and exit); null: play.</summary>
     public string? ExportSounds { get; init; }
+    /// <summary>The folder to write the game's icon into as PNG files (and exit); null: play.</summary>
+    public string? ExportIcon { get; init; }
     /// <summary>The level file to check, or to play; null: the one shipped in the game.</summary>
     public string? LevelsFile { get; init; }
     /// <summary>The window: reload <see cref="LevelsFile"/> when it changes on disk and restart the level with it.</summary>

@@ -11,6 +11,8 @@ public enum MenuCommand
     Restart,
     /// <summary>The fullscreen choice flipped: put the window in the mode it now says.</summary>
     Fullscreen,
+    /// <summary>Close the menu, play on, and give the level's hints again from the first.</summary>
+    ShowHints,
     /// <summary>Close the window.</summary>
     Quit,
 }

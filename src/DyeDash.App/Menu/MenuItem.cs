@@ -9,5 +9,6 @@ public enum MenuItem
     Music,
     Patterns,
     Fullscreen,
+    Hints,
     Quit,
 }

@@ -2,7 +2,7 @@ namespace DyeDash.App.Menu;
 
 /// <summary>
 /// The pause menu over the paused game: Resume, Restart level, Sound, Music, Paint patterns,
-/// Fullscreen and Quit. The selection moves with Up and Down (round from the last line to the
+/// Fullscreen, Show hints and Quit. The selection moves with Up and Down (round from the last line to the
 /// first) and follows the pointer when it moves; Activate or a click (pressed and released on the
 /// same line) does the line's deed, and Left or Right flips a switch too. Back closes the menu.
 /// The switches are <see cref="MenuChoices"/>, stored as they flip.
@@ -72,6 +72,9 @@ public sealed class PauseMenu
             case MenuItem.Restart:
                 Close();
                 return MenuCommand.Restart;
+            case MenuItem.Hints:
+                Close();
+                return MenuCommand.ShowHints;
             case MenuItem.Quit:
                 return MenuCommand.Quit;
             case MenuItem.Fullscreen:
@@ -92,6 +95,7 @@ public sealed class PauseMenu
         MenuItem.Music => "Music: " + OnOff(Choices.Music),
         MenuItem.Patterns => "Paint patterns: " + OnOff(Choices.Patterns),
         MenuItem.Fullscreen => "Fullscreen: " + OnOff(Choices.Fullscreen),
+        MenuItem.Hints => "Show hints",
         _ => "Quit",
     };
 

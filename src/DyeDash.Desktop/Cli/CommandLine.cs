@@ -1,8 +1,10 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using DyeDash.App.Hosting;
+using DyeDash.Game.Autoplay;
 
 namespace DyeDash.Desktop.Cli;
 
@@ -19,7 +21,9 @@ internal sealed class CommandLine
     private readonly RootCommand _root = new(Description);
 
     private readonly Option<bool> _headless = Flag("--headless", "play without a window at fixed 1/60 s frames and print one line per level (see --levels); with --frames, run that many frames instead");
-    private readonly Option<bool> _autoplay = Flag("--autoplay", "the autopilot steers the player, in the window or headless (headless without it nobody does, and only the rivals play)");
+    private readonly Option<Pilot?> _autoplay = AutoplayOption();
+    private readonly Option<bool> _balance = Flag("--balance", "headless: play every level from its start with each autopilot, the novice and the expert, over --seeds seeds, on every core, and print one line per level with how often each won and by how much");
+    private readonly Option<int?> _seeds = Whole("--seeds", "N", "with --balance: seeds per level and autopilot, from --seed on (default 30, from seed 1)", 1, 100_000);
     private readonly Option<int?> _levels = Whole("--levels", "N", "headless: levels to play in a row (default 1)", 1, 1_000_000);
     private readonly Option<ulong?> _seed = Seed();
     private readonly Option<int?> _startLevel = Whole("--start-level", "L", "start at level L, counted from 1 (stored as the progress, in the window too)", 1, 10_000);
@@ -39,6 +43,7 @@ internal sealed class CommandLine
     private readonly Option<bool> _verbose = Flag("--verbose", "show the graphics library's information log, with how clicks are read, and say in one line how the sound started");
     private readonly Option<string?> _exportSounds = Text("--export-sounds", "DIR",
         "write every sound of the game as a WAV file into DIR (pickup.wav, spray.wav, knock-down.wav, score-pop.wav, stage-end.wav, win.wav, fail.wav, music.wav; nothing else) and exit");
+    private readonly Option<string?> _exportIcon = Text("--export-icon", "DIR", "write the game's icon as PNG files into DIR (dyedash-16.png to dyedash-256.png; nothing else) and exit");
 
     private const string Description = """
         DyeDash: collect the buckets of your colour, spray the crosswalks, outscore the rivals.
@@ -57,11 +62,22 @@ internal sealed class CommandLine
     {
         foreach (var option in new Option[]
         {
-            _headless, _autoplay, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
-            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds,
+            _headless, _autoplay, _balance, _seeds, _levels, _seed, _startLevel, _maxSim, _settingsDir, _checkLevels, _levelsFile, _watch,
+            _record, _replay, _frames, _screenshot, _benchFrames, _benchStartup, _size, _msaa, _verbose, _exportSounds, _exportIcon,
         })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
+        foreach (var version in _root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
+    }
+
+    // --version: "dyedash VERSION (COMMIT)", exit 0.
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(ProgramVersion.Line);
+            return 0;
+        }
     }
 
     /// <summary>What parsing the arguments came to.</summary>
@@ -85,7 +101,9 @@ internal sealed class CommandLine
         var options = new Options
         {
             Headless = result.GetValue(_headless),
-            Autoplay = result.GetValue(_autoplay),
+            Pilot = result.GetResult(_autoplay) is null ? Pilot.None : result.GetValue(_autoplay) ?? Pilot.Expert,
+            Balance = result.GetValue(_balance),
+            Seeds = result.GetValue(_seeds) ?? 30,
             Levels = result.GetValue(_levels) ?? 1,
             Seed = result.GetValue(_seed),
             StartLevel = result.GetValue(_startLevel),
@@ -106,6 +124,7 @@ internal sealed class CommandLine
             Msaa = result.GetValue(_msaa),
             Verbose = result.GetValue(_verbose),
             ExportSounds = result.GetValue(_exportSounds),
+            ExportIcon = result.GetValue(_exportIcon),
         };
         return PathProblem(options) is { } problem ? new Outcome(null, OneLine(problem), result) : new Outcome(options, null, result);
     }
@@ -120,6 +139,7 @@ internal sealed class CommandLine
     {
         if (o.SettingsDir is { } dir && File.Exists(dir)) return $"--settings-dir: '{dir}' is a file, not a folder";
         if (o.ExportSounds is { } sounds && File.Exists(sounds)) return $"--export-sounds: '{sounds}' is a file, not a folder";
+        if (o.ExportIcon is { } icon && File.Exists(icon)) return $"--export-icon: '{icon}' is a file, not a folder";
         if (o.ScreenshotPath is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } folder && !Directory.Exists(folder))
             return $"--screenshot: the folder for the screenshot does not exist: {folder}";
         if (o.RecordPath is { } record)
@@ -143,12 +163,14 @@ internal sealed class CommandLine
                 var other = given.FirstOrDefault(o => o != _checkLevels);
                 return other is null ? null : $"--check-levels checks a level file and exits; it cannot be combined with {other.Name}";
             }
-            if (Given(_exportSounds))
+            foreach (var (export, what) in new[] { (_exportSounds, "the sounds"), (_exportIcon, "the icon") })
             {
-                var other = given.FirstOrDefault(o => o != _exportSounds);
-                return other is null ? null : $"--export-sounds writes the sounds and exits; it cannot be combined with {other.Name}";
+                if (!Given(export)) continue;
+                var other = given.FirstOrDefault(o => o != export);
+                return other is null ? null : $"{export.Name} writes {what} and exits; it cannot be combined with {other.Name}";
             }
             if (ReplayClash() is { } replay) return replay;
+            if (BalanceClash() is { } balance) return balance;
             if (Given(_watch))
             {
                 if (!Given(_levelsFile)) return "--watch watches the level file given with --levels-file PATH; add it";
@@ -196,10 +218,31 @@ internal sealed class CommandLine
             }
             return null;
         }
+        // A balance run plays every level with both autopilots itself, each from its own start.
+        string? BalanceClash()
+        {
+            if (!Given(_balance)) return Given(_seeds) ? "--seeds is the number of seeds of a balance run; add --headless --balance" : null;
+            if (!Given(_headless)) return "--balance plays without a window; add --headless";
+            var other = new Option[] { _autoplay, _levels, _startLevel, _settingsDir, _record, _replay, _frames }.FirstOrDefault(Given);
+            return other is null ? null : $"--balance plays every level from its start with both autopilots; it cannot be combined with {other.Name}";
+        }
         if (Clash() is { } problem) r.AddError(problem);
     }
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<Pilot?> AutoplayOption() => new("--autoplay")
+    {
+        Description = "an autopilot steers the player, in the window or headless: expert (the default) or novice, who reacts late, steers roughly and pays the rivals no heed (headless without --autoplay nobody steers, and only the rivals play)",
+        HelpName = "expert|novice",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r => r.Tokens.Count == 0 ? Pilot.Expert : Token(r) switch
+        {
+            "expert" => Pilot.Expert,
+            "novice" => Pilot.Novice,
+            var other => Refuse<Pilot>(r, $"--autoplay takes expert or novice, not '{other}'"),
+        },
+    };
 
     private static Option<string?> Text(string name, string helpName, string description) => new(name)
     {

@@ -89,6 +89,15 @@ internal interface IGraphics
     /// <summary>Saves what has been drawn this frame as a PNG (before it is presented).</summary>
     void SaveScreenshot(string path);
 
+    /// <summary>Keeps a copy of what this frame shows so far, to show again with <see cref="BeginKeptFrame"/>.</summary>
+    void KeepPicture() { }
+
+    /// <summary>
+    /// Starts a frame that shows the kept picture; false (and no frame started) when there is none
+    /// or the window's size has changed since it was kept.
+    /// </summary>
+    bool BeginKeptFrame() => false;
+
     /// <summary>Ends and presents the frame.</summary>
     void EndFrame();
 }

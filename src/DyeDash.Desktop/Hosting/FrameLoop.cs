@@ -13,7 +13,10 @@ namespace DyeDash.Desktop.Hosting;
 
 /// <summary>
 /// The window's frame: input (to the pause menu while it is open, else to the game), the scene's
-/// tick (which calls back to draw) and the present, then the sounds of what happened.
+/// tick (which calls back to draw) and the present, then the sounds of what happened. Paused, or
+/// with a level waiting on its start line for the player's first steer, the scene stands still:
+/// it is drawn once and kept, later frames show the kept picture with the menu and the joystick
+/// over it only when something on the screen changes, and the window waits for input in between.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -25,6 +28,38 @@ internal sealed class FrameLoop
     private readonly PauseMenuControl? _menu;
     private string? _screenshotNow;
     private bool _inFrame;
+    // The level built last (by its load count) whose set-up frame has run, and the one the player started.
+    private int _setUpLoad = -1, _startedLoad = -1;
+    // Steps still to come whose frame time counts the time the scene stood still (paused or
+    // waiting): each is one frame's worth. The window measures a frame from one present to the
+    // next, so the wait shows in the frame times of the first two steps after it.
+    private int _afterStill;
+    // The kept picture shows the scene as it stands; what the screen showed over it last time.
+    private bool _kept, _keeping;
+    private StillLook _look;
+    private InputSnapshot _lastInput;
+    private bool _mayRest;
+
+    /// <summary>
+    /// The longest frame the game is given: a longer one (loading, a window dragged, the machine
+    /// busy) steps the game by this much only, so that nothing jumps across a bucket or a stripe's
+    /// edge and the rivals do not run ahead while the player cannot see. At 20 frames a second and
+    /// more the game keeps real time; below, it slows down.
+    /// </summary>
+    public const float LongestStep = 1f / 20f;
+
+    /// <summary>
+    /// The longest the window waits for input while the scene stands still and nothing changes:
+    /// closing the window, a resize and the edited level file (--watch) are seen within it.
+    /// </summary>
+    public const double LongestRest = 0.25;
+
+    /// <summary>
+    /// Each level, once built, stands on its start line until the player steers (the joystick's
+    /// axes off zero); its first frame then comes as that frame. False (a screenshot, the autopilot,
+    /// a replay) plays at once.
+    /// </summary>
+    public bool WaitForPlayer { get; init; }
 
     public FrameLoop(IWindow window, IGraphics graphics, SceneRenderer renderer, InputController input, SoundDirector? sound = null,
         PauseMenuControl? menu = null)
@@ -63,7 +98,7 @@ internal sealed class FrameLoop
             int asked = scene.Time.TargetFrameRate;
             _window.SetTargetFps(fixedDelta is not null ? 0 : asked > 0 ? asked : 60);
 
-            var input = _window.Poll();
+            var input = _mayRest ? _window.Rest(RestFor) : _window.Poll();
             if (input.Fullscreen)
             {
                 if (_menu is not null) _menu.FlipFullscreen();
@@ -80,11 +115,13 @@ internal sealed class FrameLoop
 
             _screenshotNow = frames is not null && frame == frames - 1 ? screenshotPath : null;
             // Paused, the game does not step at all (walkers move per frame, not per second); it is only drawn.
-            if (_input.Paused) DrawPaused(scene);
+            if (_input.Paused || Waiting(scene)) DrawStill(scene, input);
             else
             {
                 // Here the window hands the frame to the game: what a recording keeps and a replay gives.
-                float delta = fixedDelta ?? _window.FrameTime;
+                float delta = fixedDelta ?? StepFor(scene);
+                _kept = false;
+                _mayRest = false;
                 if (Feed is { } feed && !feed.BeforeStep(scene, _input, ref delta)) break;
                 scene.Tick(delta);
                 Feed?.AfterStep(scene);
@@ -100,6 +137,75 @@ internal sealed class FrameLoop
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// True while the level stands on its start line: after its set-up frame (which builds what
+    /// the player sees) and until the player first steers.
+    /// </summary>
+    private bool Waiting(Scene scene)
+    {
+        // A reload asked for (the menu's "Restart level") is done by the next step.
+        if (!WaitForPlayer || scene.ReloadPending || scene.LoadCount == _startedLoad || scene.LoadCount != _setUpLoad) return false;
+        var (h, v) = _input.Axes;
+        if (h == 0f && v == 0f) return true;
+        _startedLoad = scene.LoadCount;
+        return false;
+    }
+
+    /// <summary>
+    /// The game time of the window's next step: the last frame's, clamped; no time at all for the
+    /// set-up frame of a level that will wait; one frame's worth after the scene stood still
+    /// (the wait was no game time).
+    /// </summary>
+    private float StepFor(Scene scene)
+    {
+        if (WaitForPlayer && scene.LoadCount != _setUpLoad)
+        {
+            _setUpLoad = scene.LoadCount;
+            return 0f;
+        }
+        int fps = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+        if (_afterStill > 0)
+        {
+            _afterStill--;
+            return MathF.Min(_window.FrameTime, 1f / fps);
+        }
+        return MathF.Min(_window.FrameTime, LongestStep);
+    }
+
+    // Music plays on while the scene stands still: its stream is fed often enough not to run dry.
+    private double RestFor => _sound is { MusicOn: true } ? 1.0 / 30.0 : LongestRest;
+
+    /// <summary>What the screen shows over the kept picture, besides what the input changes.</summary>
+    private readonly record struct StillLook(int Width, int Height, int LoadCount, bool Paused, string? Message, string? Notice);
+
+    /// <summary>
+    /// A frame of the scene standing still: drawn only when something on the screen may have
+    /// changed (input came, the window's size, the menu's state, a message), over the kept picture.
+    /// </summary>
+    private void DrawStill(Scene scene, in InputSnapshot input)
+    {
+        _afterStill = 2;
+        var look = new StillLook(_window.RenderWidth, _window.RenderHeight, scene.LoadCount, _input.Paused, Watcher?.Message, Notice?.Message);
+        if (look.LoadCount != _look.LoadCount || look.Width != _look.Width || look.Height != _look.Height) _kept = false;
+        bool changed = !_kept || look != _look || input != _lastInput || _screenshotNow is not null;
+        _look = look;
+        _lastInput = input;
+        _mayRest = !changed;
+        if (!changed) return;
+        try
+        {
+            if (_kept && _g.BeginKeptFrame()) DrawOver();
+            else
+            {
+                _keeping = true;
+                try { Draw(scene); }
+                finally { _keeping = false; }
+                _kept = true;
+            }
+        }
+        catch (Exception e) { scene.ReportError(e, null); }
     }
 
     /// <summary>
@@ -122,18 +228,21 @@ internal sealed class FrameLoop
         catch (Exception e) { scene.ReportError(e, null); }
     }
 
-    private void DrawPaused(Scene scene)
-    {
-        try { Draw(scene); }
-        catch (Exception e) { scene.ReportError(e, null); }
-    }
-
     private void Draw(Scene scene)
     {
         // A reading between the game's step and the drawing keeps short presses for the next frame.
         _window.PumpInput();
         _inFrame = true;
         _renderer.Draw(scene);
+        // Standing still, this picture is shown again under the menu until the scene moves.
+        if (_keeping) _g.KeepPicture();
+        DrawOver();
+    }
+
+    /// <summary>What is drawn over the scene (the joystick, the menu, messages), then the present.</summary>
+    private void DrawOver()
+    {
+        _inFrame = true;
         Overlay.Joystick(_g, _input.Held);
         if (_menu is not null) _menu.Draw(_g);
         else if (_input.Paused) Overlay.Paused(_g);

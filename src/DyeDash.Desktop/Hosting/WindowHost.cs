@@ -116,10 +116,16 @@ internal sealed class WindowHost
             Mode.Screenshot => Screenshot(game, scene, _options.ScreenshotPath!),
             Mode.Record => Record(game, scene, seed!.Value),
             Mode.Replay => Replay(game, scene, _replay!),
-            Mode.Watch => game.Loop(watcher: new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error)).Run(scene, _options.Frames, null, null),
-            _ => game.Loop().Run(scene, _options.Frames, null, null),
+            Mode.Watch => game.Loop(watcher: new CatalogueWatcher(_options.LevelsFile!, _setup, Console.Error), waitForPlayer: Waits).Run(scene, _options.Frames, null, null),
+            _ => game.Loop(waitForPlayer: Waits).Run(scene, _options.Frames, null, null),
         };
     }
+
+    /// <summary>
+    /// A level played in the window waits on its start line for the player's first steer; the
+    /// autopilot starts at once, as it does headless.
+    /// </summary>
+    private bool Waits => !_options.Autoplay;
 
     // --bench-startup: the game's first frame, drawn and presented as in play; then the figures.
     // They are read when the frame is presented, before its sounds would start being made.
@@ -156,7 +162,8 @@ internal sealed class WindowHost
             signal.Cancel = true;
             stop.Cancel();
         }
-        var loop = game.Loop(feed: new RecordFeed(recorder, new RunReport(Console.Out)), stop: stop.Token);
+        // The frames that wait for the player's first steer are not steps: the recording holds the game's steps only.
+        var loop = game.Loop(feed: new RecordFeed(recorder, new RunReport(Console.Out)), stop: stop.Token, waitForPlayer: Waits);
         int code = loop.Run(scene, _options.Frames, null, null);
         recorder.Finish(scene);
         int saved = ReplayRun.Saved(recorder.ToRecording(), recorder.File!, Console.Out, Console.Error);
@@ -200,9 +207,11 @@ internal sealed class WindowHost
         /// A frame loop over the game, heard or silent, with or without the pause menu; <paramref name="notice"/>
         /// shows the player when their progress could not be read or saved (a screenshot leaves it out, to stay the same every time).
         /// </summary>
-        public FrameLoop Loop(bool heard = true, bool menu = true, IStepFeed? feed = null, CatalogueWatcher? watcher = null, CancellationToken stop = default, bool notice = true) =>
+        public FrameLoop Loop(bool heard = true, bool menu = true, IStepFeed? feed = null, CatalogueWatcher? watcher = null, CancellationToken stop = default, bool notice = true,
+            bool waitForPlayer = false) =>
             new(Window, _graphics, Renderer, new InputController(), heard ? Sound : null, menu ? Menu : null)
             {
+                WaitForPlayer = waitForPlayer,
                 Feed = feed,
                 Watcher = watcher,
                 Stop = stop,

@@ -5,6 +5,7 @@ using DyeDash.App.Hosting;
 using DyeDash.App.Input;
 using DyeDash.Desktop.Platform;
 using DyeDash.Engine;
+using DyeDash.Game.Presentation;
 
 namespace DyeDash.Desktop.Menu;
 
@@ -13,7 +14,7 @@ namespace DyeDash.Desktop.Menu;
 /// paused game shows the menu; while it is open the menu takes the frame's input instead of the
 /// game, and what it is told to do is done here: play on, play the level again (the scene is
 /// rebuilt, the stored level kept), switch the sound, the music, the paint patterns or fullscreen,
-/// or quit. The stored switches are put to work every frame, so they hold from the first one.
+/// show the level's hints again, or quit. The stored switches are put to work every frame, so they hold from the first one.
 /// </summary>
 internal sealed class PauseMenuControl
 {
@@ -63,6 +64,10 @@ internal sealed class PauseMenuControl
             case MenuCommand.Restart:
                 game.SetPaused(scene, false);
                 scene.Reload();
+                break;
+            case MenuCommand.ShowHints:
+                game.SetPaused(scene, false);
+                Hints.Replay(scene);
                 break;
             case MenuCommand.Fullscreen:
                 FollowFullscreen();

@@ -24,6 +24,12 @@ internal interface IWindow
     /// </summary>
     InputSnapshot Poll();
 
+    /// <summary>
+    /// As <see cref="Poll"/> while nothing on the screen moves: waits for the player's input (or up
+    /// to <paramref name="longest"/> seconds) instead of pacing frames.
+    /// </summary>
+    InputSnapshot Rest(double longest) => Poll();
+
     /// <summary>Reads the devices once more within the frame, so that a short press is kept for the next one.</summary>
     void PumpInput();
 }

@@ -14,7 +14,7 @@ internal sealed unsafe partial class RawButtons : IDisposable
 {
     private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     private const int GenericEvent = 35, MappingNotify = 34, MappingPointer = 2;
-    private const int RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1;
+    private const int RawKeyPress = 13, RawKeyRelease = 14, RawButtonPress = 15, RawButtonRelease = 16, RawMotion = 17, AllMasterDevices = 1;
 
     private nint _display;
     private readonly int _opcode;
@@ -58,6 +58,10 @@ internal sealed unsafe partial class RawButtons : IDisposable
         bits[0] = bits[1] = bits[2] = bits[3] = 0;
         bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
         bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
+        // Keys and pointer moves only wake a window that waits for input (see Wait).
+        bits[RawKeyPress >> 3] |= 1 << (RawKeyPress & 7);
+        bits[RawKeyRelease >> 3] |= 1 << (RawKeyRelease & 7);
+        bits[RawMotion >> 3] |= 1 << (RawMotion & 7);
         var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Bits = bits };
         if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return false;
         XFlush(display);
@@ -87,6 +91,18 @@ internal sealed unsafe partial class RawButtons : IDisposable
             }
             XFreeEventData(_display, cookie);
         }
+    }
+
+    /// <summary>
+    /// Waits until the player uses the mouse or the keyboard (anywhere on the X server), or for
+    /// <paramref name="seconds"/>; true when input came. What came stays to be read by <see cref="Drain"/>.
+    /// </summary>
+    public bool Wait(double seconds)
+    {
+        if (_display == 0) return false;
+        if (XPending(_display) > 0) return true;
+        var fd = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        return poll(&fd, 1, (int)Math.Ceiling(seconds * 1000.0)) > 0;
     }
 
     private void ReadMapping()
@@ -151,6 +167,16 @@ internal sealed unsafe partial class RawButtons : IDisposable
         public int Flags;
     }
 
+    private const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
     {
@@ -165,6 +191,8 @@ internal sealed unsafe partial class RawButtons : IDisposable
     [LibraryImport(X11)] private static partial int XQueryExtension(nint display, byte* name, out int opcode, out int firstEvent, out int firstError);
     [LibraryImport(X11)] private static partial int XFlush(nint display);
     [LibraryImport(X11)] private static partial int XPending(nint display);
+    [LibraryImport(X11)] private static partial int XConnectionNumber(nint display);
+    [LibraryImport("libc")] private static partial int poll(PollFd* fds, nuint count, int timeout);
     [LibraryImport(X11)] private static partial int XNextEvent(nint display, Event* e);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, EventCookie* cookie);
     [LibraryImport(X11)] private static partial void XFreeEventData(nint display, EventCookie* cookie);

@@ -276,6 +276,41 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void EndFrame() => Raylib.EndDrawing();
 
+    // The picture kept while the scene stands still (paused, or waiting on the start line).
+    private Texture2D _kept;
+
+    public void KeepPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // The back buffer as it stands, rows top first and fully opaque, read once.
+        var image = Raylib.LoadImageFromScreen();
+        if (_kept.Id != 0 && (_kept.Width != image.Width || _kept.Height != image.Height))
+        {
+            Raylib.UnloadTexture(_kept);
+            _kept = default;
+        }
+        if (_kept.Id == 0) _kept = Raylib.LoadTextureFromImage(image);
+        else Raylib.UpdateTexture(_kept, image.Data);
+        Raylib.UnloadImage(image);
+        if (_kept.Width != w || _kept.Height != h) ForgetKept();
+    }
+
+    public bool BeginKeptFrame()
+    {
+        if (_kept.Id == 0 || _kept.Width != Raylib.GetRenderWidth() || _kept.Height != Raylib.GetRenderHeight()) return false;
+        Raylib.BeginDrawing();
+        // Texel for pixel, as it was drawn.
+        Raylib.DrawTexture(_kept, 0, 0, RlColor.White);
+        return true;
+    }
+
+    private void ForgetKept()
+    {
+        if (_kept.Id != 0) Raylib.UnloadTexture(_kept);
+        _kept = default;
+    }
+
     public void Dispose()
     {
         _solid.Dispose();
@@ -283,6 +318,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
         _lit.Dispose();
+        ForgetKept();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (IsOwnFont) Raylib.UnloadFont(_font);

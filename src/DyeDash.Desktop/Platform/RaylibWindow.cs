@@ -42,6 +42,7 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply();
         if (fitScreen) FitScreen(width, height);
         _rawButtons = RawButtons.TryOpen();
         // With the library's own information log, on standard output.
@@ -102,6 +103,28 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         _rawButtons.Drain(_lostClicks);
         return _lostClicks.Merge(_latch.Take(), PointerInFocusedWindow());
     }
+
+    /// <summary>
+    /// Waits for input on the X server instead of pacing: a key, a button or a pointer move wakes
+    /// it, and then frames are paced as usual for a moment, while the window's own events for that
+    /// input come in. With a gamepad (whose sticks the X server does not report), or without a
+    /// reader of the X server's input, frames are paced as usual.
+    /// </summary>
+    public InputSnapshot Rest(double longest)
+    {
+        if (_rawButtons is not null && !Raylib.IsGamepadAvailable(0) && Raylib.GetTime() >= _awakeUntil)
+        {
+            if (_rawButtons.Wait(longest)) _awakeUntil = Raylib.GetTime() + AwakeAfterInput;
+            PumpInput();
+            // The frame is due now: the wait was its pacing.
+            _frameStart = double.NegativeInfinity;
+        }
+        return Poll();
+    }
+
+    /// <summary>Seconds of paced frames after input woke a resting window.</summary>
+    private const double AwakeAfterInput = 0.2;
+    private double _awakeUntil;
 
     private static bool PointerInFocusedWindow()
     {

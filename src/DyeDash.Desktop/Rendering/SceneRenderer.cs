@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly PatternPalette _palette = new();
     private readonly PatternOverlay _patterns;
+    private readonly GaugeOverlay _gauges;
     private readonly List<FigurePose.Part> _parts = new();
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
@@ -48,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         _recordStill = Primitives.Add;
         _canvas = new CanvasRenderer(graphics);
         _patterns = new PatternOverlay(graphics, _race);
+        _gauges = new GaugeOverlay(graphics, _race);
         _posed = Posed;
     }
 
@@ -101,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
             var haze = new Haze(view.Position, new Vector3(bg.R, bg.G, bg.B), Lighting.HazeStart, Lighting.HazeEnd, Lighting.HazeMost);
             _still.BeginFrame(scene.LoadCount, scene.Time.FrameCount);
             Draw3D(scene, view, haze);
+            _gauges.Draw(scene, view, CanvasScale.For(_g.Width, _g.Height));
         }
         else LastView = null;
         _canvas.Draw(scene.Presentation, _g.Height, CanvasScale.For(_g.Width, _g.Height));

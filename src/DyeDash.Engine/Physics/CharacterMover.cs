@@ -54,7 +54,8 @@ public sealed class CharacterMover : Collider, IMotionSource
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> (world units), sliding along what it meets and
-    /// stopping on the ground. Each solid collider touched during the move is reported once, after
+    /// stopping on the ground. The move is cut into pieces of at most half the radius, and after each
+    /// the capsule is pushed out of every solid collider along the contact normal. Each solid collider touched during the move is reported once, after
     /// the mover has reached its place, to <see cref="Component.OnMoverHit"/> on every enabled
     /// component of this object; an exception there is reported to the scene and the move stands.
     /// A mover that is disabled or on an inactive object simply shifts by the displacement.

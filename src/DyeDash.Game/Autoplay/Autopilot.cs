@@ -25,16 +25,11 @@ public sealed class Autopilot : Component
     /// <summary>Seconds the panel is shown before its button is pressed.</summary>
     public float pressAfter = 1f;
 
-    private readonly List<Dye.Dye> _buckets = new();
-    private int _bucketsOfStage = -1;
+    private readonly RoadSight _sight = new();
     private CrosswalkTile? _tile;
     private float _passDirection;
     private bool _passing;
-    private float _panelShown;
-    private bool _pressed;
-    private Vector3 _lastPosition;
-    private int _stillFrames;
-    private int _sidestep;
+    private readonly StuckWatch _stuck = new();
 
     /// <summary>Adds an autopilot to the scene being built.</summary>
     public static Autopilot Attach(Scene scene) => scene.CreateObject("Autopilot").AddComponent<Autopilot>();
@@ -45,22 +40,14 @@ public sealed class Autopilot : Component
     public override void Update()
     {
         var level = LevelController.instance;
-        var stick = level?.joystick;
-        if (level is null || stick is null) return;
-        if (level.isLevelFinished)
+        if (_sight.Steerable(level, Scene.Time.DeltaTime, pressAfter, out bool waiting) is not { } player)
         {
-            stick.Set(0f, 0f);
-            PressWhenShown(level);
-            return;
-        }
-        var player = level.player?.GetComponent<PlayerController>();
-        if (!level.isLevelStarted || player is null || level.isStageFinished || player.impacted)
-        {
-            stick.Set(0f, 0f);
+            if (!waiting) return;
             _passing = false;
             _tile = null;
             return;
         }
+        var stick = level!.joystick!;
         var wanted = Steer(level, player);
         if (wanted == Vector3.Zero) { stick.Set(0f, 0f); return; }
         wanted = Unstick(player, wanted);
@@ -77,12 +64,12 @@ public sealed class Autopilot : Component
             _tile = null;
         }
         var stripes = level.crosswalks[level.stageNumber].GetComponent<CrossWalkParent>()?.lanes;
-        var bucket = NearestOwnBucket(level, at);
+        var bucket = _sight.NearestOwnBucket(Scene, level, at);
         bool enough = player.dyeFillAmount >= paintThreshold || (bucket is null && player.dyeFillAmount > 0f);
         if (enough && stripes is not null && ChooseStripe(level, stripes, at) is { } tile)
         {
             _tile = tile;
-            var (start, dir) = NearEnd(tile, at);
+            var (start, dir) = RoadSight.NearEnd(tile, at);
             _passDirection = dir;
             var to = start - at;
             to.Y = 0f;
@@ -124,7 +111,7 @@ public sealed class Autopilot : Component
         foreach (var tile in stripes)
         {
             if (!tile.paintable) continue;
-            var (start, _) = NearEnd(tile, at);
+            var (start, _) = RoadSight.NearEnd(tile, at);
             float cost = Vector3.Distance(start, at) - 2f * tile.xNumber;
             if (RivalBy(level, tile)) cost += 12f;
             if (cost < bestCost)
@@ -147,40 +134,6 @@ public sealed class Autopilot : Component
             if (MathF.Abs(p.X - centre.X) < 0.9f && MathF.Abs(p.Z - centre.Z) < half) return true;
         }
         return false;
-    }
-
-    // The end of the stripe on the runner's side, a little outside it, and the way along it from there.
-    private static (Vector3 start, float dir) NearEnd(CrosswalkTile tile, Vector3 at)
-    {
-        var centre = tile.Transform.Position;
-        float half = tile.Transform.LocalScale.Z * 0.5f;
-        float dir = at.Z <= centre.Z ? 1f : -1f;
-        return (new Vector3(centre.X, 0f, centre.Z - dir * (half + 0.9f)), dir);
-    }
-
-    // The nearest of the player's own buckets waiting on the road (the list is taken once a stage).
-    private Dye.Dye? NearestOwnBucket(LevelController level, Vector3 at)
-    {
-        if (_bucketsOfStage != level.stageNumber)
-        {
-            _bucketsOfStage = level.stageNumber;
-            _buckets.Clear();
-            foreach (var dye in Scene.FindObjectsOfType<Dye.Dye>(includeInactive: true))
-                if (dye.id == 0) _buckets.Add(dye);
-        }
-        Dye.Dye? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var dye in _buckets)
-        {
-            if (!dye.SceneObject.ActiveInHierarchy || dye.GetComponent<Collider>() is not { Enabled: true }) continue;
-            float d = Vector3.DistanceSquared(dye.Transform.Position, at);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = dye;
-            }
-        }
-        return best;
     }
 
     // Bends the way toward the target away from rivals whose tanks look fuller than the runner's.
@@ -207,32 +160,11 @@ public sealed class Autopilot : Component
         return v.LengthSquared() < 1e-6f ? new Vector3(way.Z, 0f, -way.X) : Vector3.Normalize(v);
     }
 
-    // A runner pressed against something for a second steps sideways for half a second.
+    // A runner pressed against something steps aside, and chooses again afterwards.
     private Vector3 Unstick(PlayerController player, Vector3 wanted)
     {
-        var at = player.Transform.Position;
-        _stillFrames = Vector3.DistanceSquared(at, _lastPosition) < 0.0004f ? _stillFrames + 1 : 0;
-        _lastPosition = at;
-        if (_stillFrames > 60)
-        {
-            _stillFrames = 0;
-            _sidestep = 30;
-            _passing = false;
-        }
-        if (_sidestep > 0)
-        {
-            _sidestep--;
-            return new Vector3(wanted.Z, 0f, -wanted.X);
-        }
-        return wanted;
-    }
-
-    private void PressWhenShown(LevelController level)
-    {
-        bool shown = level.winPanel is { ActiveSelf: true } || level.failPanel is { ActiveSelf: true };
-        if (!shown) { _panelShown = 0f; return; }
-        _panelShown += Scene.Time.DeltaTime;
-        if (_pressed || _panelShown < pressAfter) return;
-        _pressed = LevelRunner.PressPanelButton(level);
+        var way = _stuck.Steer(player.Transform.Position, wanted, out bool freed);
+        if (freed) _passing = false;
+        return way;
     }
 }

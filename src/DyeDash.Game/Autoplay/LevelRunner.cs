@@ -28,15 +28,22 @@ public sealed class LevelRunner
     /// <summary>Makes the game scene with <paramref name="services"/> (their seed decides the run).</summary>
     /// <param name="catalogue">The levels to play.</param>
     /// <param name="services">Settings, analytics and seed; the screen size is the canvas's.</param>
-    /// <param name="autoplay">True: the autopilot steers the player; false: nobody does, and only the rivals play.</param>
+    /// <param name="autoplay">True: the expert autopilot steers the player; false: nobody does, and only the rivals play.</param>
     /// <param name="maxSimSeconds">Game seconds a level may take before it counts as stuck.</param>
     /// <param name="extend">Called each time the scene is built, after the game and the autopilot (a recorder adds its listener here).</param>
     /// <param name="race">The race the levels raise their events on (a new one when not given).</param>
     public LevelRunner(LevelCatalogue catalogue, SceneServices services, bool autoplay, double maxSimSeconds = 600, Action<Scene>? extend = null,
         RaceLink? race = null)
+        : this(catalogue, services, autoplay ? Pilot.Expert : Pilot.None, maxSimSeconds, extend, race)
+    {
+    }
+
+    /// <summary>Makes the game scene with <paramref name="pilot"/> steering the player (see the other constructor).</summary>
+    public LevelRunner(LevelCatalogue catalogue, SceneServices services, Pilot pilot, double maxSimSeconds = 600, Action<Scene>? extend = null,
+        RaceLink? race = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        _autoplay = autoplay;
+        _autoplay = pilot != Pilot.None;
         Race = race ?? new RaceLink();
         _tally = new LevelTally(Race);
         _maxFrames = (long)Math.Ceiling(maxSimSeconds / HeadlessHost.FrameTime);
@@ -44,7 +51,7 @@ public sealed class LevelRunner
         _host = new HeadlessHost(scene =>
         {
             GameScene.Build(scene, catalogue, Race);
-            if (autoplay) Autopilot.Attach(scene);
+            Pilots.Attach(scene, pilot);
             extend?.Invoke(scene);
         }, services with { Drawn = false });
     }

@@ -32,8 +32,10 @@ public abstract class CharacterBase : Component
     public const float StepDown = -7f;
 
     private const float DegreesPerRadian = 57.29578f;
+    /// <summary>Length of the knock-back vector at a fall: with <see cref="SlideDecay"/>, a slide of about 20 units in about a second, whatever the frame rate.</summary>
     private const float KnockBack = 20f;
     private const float SlideEnd = 0.1f;
+    /// <summary>The knock-back vector shrinks by clamp01(5 x frame time) each frame of the slide.</summary>
     private const float SlideDecay = 5f;
     private const float FillDone = 0.01f;
     private const float SprayAhead = 2f;
@@ -193,7 +195,12 @@ public abstract class CharacterBase : Component
         spray.LookAt(aim);
     }
 
-    /// <summary>One walking step along <see cref="direction"/>.</summary>
+    /// <summary>
+    /// One walking step along <see cref="direction"/>: sideways at <see cref="speed"/>, forward at
+    /// <see cref="paintSpeed"/> while painting (at <see cref="speed"/> otherwise), and <see cref="StepDown"/>
+    /// down so the runner stays on the ground; the runner faces the way it walks. Nothing happens while
+    /// the runner is down or once the stage is over.
+    /// </summary>
     public virtual void Move()
     {
         if (LevelController.instance is { isStageFinished: true } || impacted) return;

@@ -79,5 +79,6 @@ public sealed class PaintTrigger : Component
         rigWaitCo = null;
     }
 
+    /// <summary>Seconds from the end of painting to the hand and nozzle going back.</summary>
     private const float RigResetSeconds = 0.2f;
 }

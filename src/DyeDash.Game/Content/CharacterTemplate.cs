@@ -20,7 +20,11 @@ namespace DyeDash.Game.Content;
 /// </summary>
 public static class CharacterTemplate
 {
-    /// <summary>Dye spent per painted frame: a full tank (0.7) sprays 175 frames, about one and a half stripes.</summary>
+    /// <summary>
+    /// Dye spent per painted frame: a full tank (0.7) sprays 175 frames, about 8.75 units at the shipped
+    /// painting pace of 3 units a second, one and a half to two 5-unit stripes in one straight pass. The
+    /// paint box (2 x 0.6) covers the whole 1.2-wide stripe while the runner is within 0.4 of its centre line.
+    /// </summary>
     public const float DyeDecreaseSpeed = 0.004f;
 
     /// <summary>

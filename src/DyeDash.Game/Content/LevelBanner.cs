@@ -1,13 +1,15 @@
 using DyeDash.Engine;
 using DyeDash.Engine.UI;
 using DyeDash.Game.Level;
+using DyeDash.Game.Presentation;
 
 namespace DyeDash.Game.Content;
 
 /// <summary>
-/// The level's number at the top of the screen ("Level 3"), and on the first level a hint at the
-/// bottom ("Drag to run") that goes once the runner is steered or the level ends. It only reads the
-/// stored progress and the joystick; it changes nothing in the game.
+/// The level's number at the top of the screen ("Level 3"), and on the first level, for a player
+/// who has not seen it yet, a hint at the bottom ("Drag to run") that goes once the runner is
+/// steered or the level ends. It only reads the stored progress and the joystick (and remembers
+/// that the hint was seen); it changes nothing in the game.
 /// </summary>
 public sealed class LevelBanner : Component
 {
@@ -22,7 +24,16 @@ public sealed class LevelBanner : Component
     {
         int index = Scene.Settings.GetInt(LevelController.LevelCountKey);
         if (levelText is not null) levelText.Text = "Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        hint?.SetActive(index == 0);
+        if (index == 0 && !HintMemory.SeenDrag(Scene.Settings)) ShowHint();
+        else hint?.SetActive(false);
+    }
+
+    /// <summary>Shows the "Drag to run" hint (again) until the runner is next steered.</summary>
+    public void ShowHint()
+    {
+        if (hint is null) return;
+        hint.SetActive(true);
+        HintMemory.MarkDrag(Scene.Settings);
     }
 
     protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;

@@ -11,7 +11,9 @@ namespace DyeDash.Game.Content;
 /// One road segment, <see cref="RoadLayout.SegmentLength"/> long from its origin along +z: the
 /// crosswalk first (child 0), then the asphalt, sidewalks, kerbs that keep the runners on the road,
 /// and two car lanes along the outer edges, each with an end-of-road blocker that sends its cars
-/// back to the lane's start.
+/// back to the lane's start. The lanes lie outside the kerbs, clear of the stripes' triggers, and a
+/// blocker's depth plus the shortest car's length exceeds a car's largest step of 2 units, so no car
+/// hops over its blocker.
 /// </summary>
 public static class RoadSegmentTemplate
 {

@@ -34,7 +34,8 @@ internal static class UiBuilder
 
         var manager = scene.CreateObject("WinFailUI", canvas.Transform).AddComponent<WinFailUIManager>();
         var win = Panel(scene, canvas.Transform, "WinPanel", "Level complete!", "Next level", new Color(0f, 0.62f, 0.45f), manager.WinButton);
-        var fail = Panel(scene, canvas.Transform, "FailPanel", "Out-painted!", "Try again", new Color(0.84f, 0.37f, 0f), manager.FailButton);
+        var fail = Panel(scene, canvas.Transform, "FailPanel", TieNotice.LossTitle, "Try again", new Color(0.84f, 0.37f, 0f), manager.FailButton);
+        TieNotice.Add(scene, canvas.Transform, fail);
 
         BuildBanner(scene, canvas.Transform);
         var joystick = scene.CreateObject("Joystick", canvas.Transform).AddComponent<Joystick>();
@@ -45,7 +46,7 @@ internal static class UiBuilder
     /// <summary>Where the level's number sits, from the top of the screen.</summary>
     public const float BannerFromTop = 32f;
 
-    // The level's number on a dark pill at the top, and the first level's hint near the bottom.
+    // The level's number on a dark pill at the top, and the first level's hints near the bottom.
     private static void BuildBanner(Scene scene, Transform canvas)
     {
         var holder = scene.CreateObject("LevelBanner", canvas);
@@ -59,10 +60,11 @@ internal static class UiBuilder
         words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
         words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
         banner.hint = hint.SceneObject;
+        HintsPill.Build(scene, holder.Transform, banner);
     }
 
     // A dark pill with fully rounded ends, placed from its anchor on the screen; clicks go through it.
-    private static UIRect Pill(Scene scene, string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 anchoredPosition)
+    internal static UIRect Pill(Scene scene, string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 anchoredPosition)
     {
         var pill = Rect(scene, name, parent, Vector2.Zero, size);
         pill.Anchor = anchor;
@@ -132,7 +134,7 @@ internal static class UiBuilder
         return panel.SceneObject;
     }
 
-    private static UIRect Rect(Scene scene, string name, Transform parent, Vector2 localPosition, Vector2 size)
+    internal static UIRect Rect(Scene scene, string name, Transform parent, Vector2 localPosition, Vector2 size)
     {
         var o = scene.CreateObject(name, parent);
         var rect = o.AddComponent(new UIRect { Size = size });

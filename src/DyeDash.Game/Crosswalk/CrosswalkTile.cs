@@ -64,6 +64,12 @@ public sealed class CrosswalkTile : Component
     /// <summary>The running coverage check, or none.</summary>
     public Routine? checkCo;
 
+    /// <summary>
+    /// The share of the texture (0..1) that showed <see cref="col"/> at the last measurement; 1 once
+    /// the tile is painted. It is what the tile already measured, so reading it costs nothing.
+    /// </summary>
+    public float Coverage { get; private set; }
+
     /// <summary>How many measurements the tile has taken (for tests and benchmarks).</summary>
     public int MeasurementCount { get; private set; }
 
@@ -115,7 +121,9 @@ public sealed class CrosswalkTile : Component
         var texture = paintableTexture!;
         myTexture2D ??= new ReadableTexture(texture.Width, texture.Height);
         MeasurementCount++;
-        return myTexture2D.CopyFromAndCount(texture, col);
+        int count = myTexture2D.CopyFromAndCount(texture, col);
+        Coverage = pixelSize > 0 ? Math.Min(1f, (float)count / pixelSize) : 0f;
+        return count;
     }
 
     // The tile is painted: no more paint, out of the pool, counted by its crosswalk, and its colour

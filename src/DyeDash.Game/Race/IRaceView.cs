@@ -35,6 +35,19 @@ public readonly record struct RunnerInfo(
     int Id, string Name, Color Color, int Score, bool IsPlayer, Vector3 Position, float Dye, bool Spraying,
     Transform Body, Transform? Tank, UIText? ScoreLabel);
 
+/// <summary>One stripe of the crosswalk being played, as seen from outside the game.</summary>
+/// <param name="Near">The middle of the stripe's end nearer the start line, on the ground.</param>
+/// <param name="Far">The middle of its far end.</param>
+/// <param name="Width">Its width across the road.</param>
+/// <param name="Painted">The share of it (0..1) that showed <paramref name="Color"/> when it was last measured.</param>
+/// <param name="Color">The colour it is measured against (the last painter's), or its own colour once finished.</param>
+/// <param name="Painter">The runner of that colour, by its place on the start line (-1 for none).</param>
+/// <param name="Finished">True once it is all one runner's colour: it takes no more paint and scores for that runner.</param>
+/// <param name="Spraying">True while a runner sprays it.</param>
+/// <param name="Multiplier">The extra pedestrians it brings (0 for none).</param>
+public readonly record struct StripeInfo(
+    Vector3 Near, Vector3 Far, float Width, float Painted, Color Color, int Painter, bool Finished, bool Spraying, int Multiplier);
+
 /// <summary>
 /// The race as the code outside the game reads it: the level being played, its runners in
 /// start-line order, the stage and the phase. It always shows the live level of the scene it was
@@ -62,6 +75,12 @@ public interface IRaceView
 
     /// <summary>The player's place on the start line, or -1 without a level.</summary>
     int PlayerIndex { get; }
+
+    /// <summary>The number of stripes on the crosswalk of the stage being played (0 without one).</summary>
+    int StripeCount { get; }
+
+    /// <summary>The stripe of lane <paramref name="lane"/> on the crosswalk of the stage being played, left to right.</summary>
+    StripeInfo Stripe(int lane);
 
     /// <summary>The axes of the joystick the player reads (zero without a level).</summary>
     Vector2 Stick { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DyeDash.Engine;
 using DyeDash.Game.Characters;
+using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Level;
 
 namespace DyeDash.Game.Race;
@@ -50,6 +51,26 @@ public sealed class RaceLink : IRaceView
     int IRaceView.PlayerIndex => Level?.PlayerIndex() ?? -1;
 
     Vector2 IRaceView.Stick => Level?.joystick is { } stick ? new Vector2(stick.Horizontal, stick.Vertical) : Vector2.Zero;
+
+    // The stripes of the stage's crosswalk, or null between levels and after the last stage.
+    private List<CrosswalkTile>? Lanes =>
+        Level is { } level && level.stageNumber >= 0 && level.stageNumber < level.crosswalks.Count
+            ? level.crosswalks[level.stageNumber].GetComponent<CrossWalkParent>()?.lanes
+            : null;
+
+    int IRaceView.StripeCount => Lanes?.Count ?? 0;
+
+    StripeInfo IRaceView.Stripe(int lane)
+    {
+        var lanes = Lanes ?? throw new InvalidOperationException("no crosswalk is being played");
+        var tile = lanes[lane];
+        var world = tile.Transform.LocalToWorld;
+        var near = Vector3.Transform(new Vector3(0f, 0f, -0.5f), world);
+        var far = Vector3.Transform(new Vector3(0f, 0f, 0.5f), world);
+        float width = new Vector3(world.M11, world.M12, world.M13).Length();
+        return new StripeInfo(near, far, width, tile.Coverage, tile.col, Level!.RunnerOfColor(tile.col),
+            !tile.paintable, tile.paintingStarted, tile.xNumber);
+    }
 
     RunnerInfo IRaceView.Runner(int index)
     {

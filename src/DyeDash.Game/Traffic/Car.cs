@@ -12,7 +12,7 @@ namespace DyeDash.Game.Traffic;
 /// </summary>
 public sealed class Car : Component
 {
-    /// <summary>Pace factor: 2 × clamp01(moveSpeed × frame time) units per frame.</summary>
+    /// <summary>Pace factor: 2 × clamp01(moveSpeed × frame time) units per frame, so 4 units a second at the default pace and never more than 2 units in one frame.</summary>
     public float moveSpeed = 2f;
 
     /// <summary>The lane's start, where the car goes back to when touched.</summary>

@@ -191,4 +191,22 @@ public sealed class PauseMenuTests : IDisposable
         Frame(full with { Pointer = resting + new Vector2(0, 3), ScreenPointer = resting + new Vector2(0, 3) }, BigW, BigH);
         Assert.Equal(MenuItem.Restart, menu.Selected);
     }
+
+    [Fact]
+    public void Show_hints_closes_the_menu_and_asks_for_the_hints_by_key_or_by_click()
+    {
+        var menu = Opened();
+        Assert.Equal("Show hints", menu.Label(MenuItem.Hints));
+        menu.Handle(new MenuInput { Up = true }, W, H);
+        menu.Handle(new MenuInput { Up = true }, W, H);
+        Assert.Equal(MenuItem.Hints, menu.Selected);
+        Assert.Equal(MenuCommand.ShowHints, menu.Handle(new MenuInput { Activate = true }, W, H));
+        Assert.False(menu.IsOpen);
+
+        menu.Open();
+        var at = Centre(MenuItem.Hints, W, H);
+        menu.Handle(new MenuInput { Pointer = at, PointerPressed = true }, W, H);
+        Assert.Equal(MenuCommand.ShowHints, menu.Handle(new MenuInput { Pointer = at, PointerReleased = true }, W, H));
+        Assert.False(menu.IsOpen);
+    }
 }

@@ -45,7 +45,8 @@ public sealed class ReplayWindowTests : IDisposable
         string end = EndLine(recorded.Stdout);
 
         var frames = ReplayReader.ReadFile(file).Runs.SelectMany(r => Enumerable.Repeat(r.Frame, r.Count)).ToList();
-        Assert.Equal(600, frames.Count);
+        // The frames before the first drag wait on the start line: they are not steps.
+        Assert.InRange(frames.Count, 200, 599);
         Assert.Contains(frames, f => f is { Horizontal: 0f, Vertical: 1f });                          // the up arrow
         Assert.Contains(frames, f => f.Horizontal is > 0f and < 1f && f.Vertical is > 0f and < 1f); // the drag up and right
         Assert.Contains(frames, f => f.Horizontal < 0f && f.Horizontal > -1f);                      // and to the left
@@ -71,7 +72,7 @@ public sealed class ReplayWindowTests : IDisposable
         try
         {
             DyedashProcess.WaitForTheGame(_dir);
-            Thread.Sleep(500);
+            Steer();
         }
         finally
         {
@@ -91,6 +92,7 @@ public sealed class ReplayWindowTests : IDisposable
         try
         {
             DyedashProcess.WaitForTheGame(_dir);
+            Steer();
             // Past the time the steps may wait before they are in the file.
             Thread.Sleep(RecordingFile.FlushEvery * 2);
         }
@@ -105,6 +107,47 @@ public sealed class ReplayWindowTests : IDisposable
         var headless = DyedashProcess.Run(["--headless", "--replay", file], Env);
         Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Stdout}\n{headless.Stderr}");
         Assert.Contains($"dyedash: {file} was cut after line {kept.CutAfterLine} (step {kept.FrameCount})", headless.Stdout);
+    }
+
+    [Fact]
+    public void Without_input_the_level_stands_on_its_start_line_and_the_first_steer_starts_it()
+    {
+        // 300 frames in the window with nobody at the controls: the level's set-up frame is its
+        // only step, so nobody has left the start line and nobody has scored.
+        var file = Path.Combine(_dir, "still.replay");
+        var still = DyedashProcess.Run(["--record", file, "--frames", "300", "--seed", "3"], Env);
+        Assert.True(still.ExitCode == 0, $"exit {still.ExitCode}\n{still.Stdout}\n{still.Stderr}");
+        string held = EndLine(still.Stdout);
+        Assert.StartsWith("end frames=1 level=1 state=playing scores=0,0 ", held);
+        var setUp = Assert.Single(ReplayReader.ReadFile(file).Runs);
+        Assert.Equal((1, 0f), (setUp.Count, setUp.Frame.Delta));
+
+        // The same level steered with the up arrow after a while on the line runs from there.
+        File.Delete(Path.Combine(_dir, "dyedash", "events.jsonl"));
+        var steered = DyedashProcess.Start(["--record", file, "--frames", "400", "--seed", "3"], Env);
+        try
+        {
+            DyedashProcess.WaitForTheGame(_dir);
+            Thread.Sleep(1000);
+            Steer();
+        }
+        finally
+        {
+            steered.Wait(90);
+        }
+        string end = EndLine(steered.Wait(90).Stdout);
+        var frames = ReplayReader.ReadFile(file).Runs.SelectMany(r => Enumerable.Repeat(r.Frame, r.Count)).ToList();
+        Assert.InRange(frames.Count, 10, 399); // the frames on the line were no steps
+        Assert.Equal(1f, frames[1].Vertical); // the first step after the set-up frame is the steer's
+        Assert.True(frames[1].Delta <= 1f / 60f + 1e-4f, $"the first step after the wait took {frames[1].Delta} s");
+        Assert.NotEqual(held[held.IndexOf(" at=", StringComparison.Ordinal)..], end[end.IndexOf(" at=", StringComparison.Ordinal)..]);
+    }
+
+    /// <summary>The up arrow held a moment (the pointer over the window gives it the keys): the level starts.</summary>
+    private void Steer()
+    {
+        string window = Tests.Xdotool.GameWindow(_display.Display);
+        Xdotool("mousemove", "--window", window, "270", "850", "keydown", "Up", "sleep", "0.5", "keyup", "Up");
     }
 
     private static string EndLine(string stdout) =>

@@ -122,6 +122,37 @@ public class CrosswalkTileTests
     }
 
     [Fact]
+    public void Coverage_is_the_share_of_the_last_measurement_and_is_not_measured_again_between_two()
+    {
+        var (game, tile) = Tile();
+        var texture = tile.paintableTexture!;
+        int w = texture.Width, h = texture.Height;
+        void PaintRows(int rows) { for (int y = 0; y < rows; y++) for (int x = 0; x < w; x++) texture.SetPixel(x, y, Blue); }
+        Assert.Equal(0f, tile.Coverage);
+
+        PaintRows(h / 4);
+        tile.col = Blue;
+        tile.paintingStarted = true;
+        game.Host.Step(1);
+        Assert.Equal((float)(h / 4) / h, tile.Coverage, 3);
+        int measured = tile.MeasurementCount;
+
+        // More paint between two measurements shows only at the next one.
+        PaintRows(h / 2);
+        game.Host.Step(3);
+        Assert.Equal(measured, tile.MeasurementCount);
+        Assert.Equal((float)(h / 4) / h, tile.Coverage, 3);
+        game.Host.Step(10);
+        Assert.Equal((float)(h / 2) / h, tile.Coverage, 3);
+
+        // Painted: whole, and it stays whole once the tile takes the texture's colour.
+        PaintRows(h);
+        game.Host.Step(13);
+        Assert.False(tile.paintable);
+        Assert.Equal(1f, tile.Coverage);
+    }
+
+    [Fact]
     public void A_completed_tile_is_never_completed_or_counted_again()
     {
         var (game, tile) = Tile();

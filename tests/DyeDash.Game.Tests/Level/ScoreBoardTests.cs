@@ -23,7 +23,7 @@ public class ScoreBoardTests
             });
         game.Scene.Screen.Resize(width, height);
         var board = game.Scene.FindObjectOfType<ScoreBoard>()!;
-        board.start!.Size = new Vector2(100f, 60f);
+        foreach (var box in board.mid.Append(board.start!).Append(board.end!)) box.Size = new Vector2(100f, 60f);
         board.connector[0].Size = new Vector2(20f, 10f);
         game.Host.Step(1);
         return (game, board);
@@ -125,5 +125,51 @@ public class ScoreBoardTests
         // The screen changed size before the first frame, before the canvas looked at it again.
         var (_, board) = Board(2, width: 800, height: 1200);
         Assert.Equal(new Vector2(400f, 1050f), board.scoreBoardParent!.Position);
+    }
+
+    // Every shown box lies on the screen, with the side margin to spare.
+    private static void AssertOnScreen(ScoreBoard board, int n, float width)
+    {
+        foreach (var box in Boxes(board, n))
+        {
+            var r = box.ScreenRect;
+            Assert.True(r.X >= ScoreBoard.SideMargin - 0.01f && r.X + r.Width <= width - ScoreBoard.SideMargin + 0.01f,
+                $"{box.SceneObject.Name} spans {r.X}..{r.X + r.Width} on a screen {width} wide");
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 1f, 540)]
+    [InlineData(5, 1f, 400)]
+    [InlineData(4, 1f, 460)]
+    [InlineData(5, 2f, 1080)]
+    [InlineData(3, 1f, 200)]
+    public void A_row_wider_than_the_screen_shrinks_to_fit_it(int n, float scale, int width)
+    {
+        var (_, board) = Board(n, scale, width, 960);
+        AssertOnScreen(board, n, width);
+        // Shrunk as a whole: the texts shrink with their boxes and the row stays centred and evenly spaced.
+        var boxes = Boxes(board, n);
+        var label = boxes[0].Transform.GetChild(0);
+        Assert.True(label.LossyScale.Y < scale, $"the score text keeps its scale {label.LossyScale.Y}");
+        Assert.Equal(-boxes[0].Transform.LocalPosition.X, boxes[^1].Transform.LocalPosition.X, 3);
+        var gaps = boxes.Zip(boxes.Skip(1), (a, b) => b.Transform.LocalPosition.X - a.Transform.LocalPosition.X).ToList();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 3));
+    }
+
+    [Fact]
+    public void The_board_fits_itself_again_when_the_screen_changes_size()
+    {
+        var (game, board) = Board(5, width: 1280, height: 720);
+        Assert.Equal(new[] { -240f, -120f, 0f, 120f, 240f }, Boxes(board, 5).Select(b => b.Transform.LocalPosition.X));
+
+        game.Scene.Screen.Resize(540, 960);
+        game.Host.Step(1);
+        AssertOnScreen(board, 5, 540);
+
+        game.Scene.Screen.Resize(1280, 720);
+        game.Host.Step(1);
+        Assert.Equal(new[] { -240f, -120f, 0f, 120f, 240f }, Boxes(board, 5).Select(b => b.Transform.LocalPosition.X));
+        Assert.All(Boxes(board, 5), b => Assert.Equal(game.Controller.scoreScale, b.Transform.LocalScale));
     }
 }

@@ -107,6 +107,47 @@ public partial class RaceEventsTests
         Assert.Same(runner.Scene, view.Scene);
     }
 
+    [Fact]
+    public void The_view_shows_each_stripe_of_the_stage_filling_and_then_finished_in_its_painters_colour()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(LevelController.LevelCountKey, 2);
+        var race = new RaceLink();
+        var view = race.View;
+        var runner = new LevelRunner(GameContent.Load(), new SceneServices { Settings = settings, Seed = 7 }, autoplay: true, race: race);
+        var painted = new List<StripePaint>();
+        race.Events.StripePainted += painted.Add;
+        int checkedPaint = 0, partly = 0;
+        runner.FrameEnded = () =>
+        {
+            if (view.Phase is not (RacePhase.Playing or RacePhase.Crossing)) return;
+            if (view.StripeCount == 0) return; // before the level is built, or after its last stage
+            for (int lane = 0; lane < view.StripeCount; lane++)
+            {
+                var s = view.Stripe(lane);
+                Assert.InRange(s.Painted, 0f, 1f);
+                Assert.True(s.Near.Z < s.Far.Z && s.Width > 0f, $"stripe {lane} lies from {s.Near} to {s.Far}, {s.Width} wide");
+                if (s.Painted is > 0f and < 1f && s.Painter >= 0) partly++;
+                if (s.Finished) Assert.Equal(1f, s.Painted);
+            }
+            // A stripe just heard painted shows finished, whole, in its painter's colour.
+            for (; checkedPaint < painted.Count; checkedPaint++)
+            {
+                var p = painted[checkedPaint];
+                if (p.Stage != view.Stage) continue;
+                var s = view.Stripe(p.Lane);
+                Assert.True(s.Finished);
+                Assert.Equal((p.Painter, p.Multiplier), (s.Painter, s.Multiplier));
+                Assert.Equal(view.Runner(p.Painter).Color.R, s.Color.R, 2);
+            }
+        };
+        runner.RunOne();
+        Assert.NotEmpty(painted);
+        Assert.Equal(painted.Count, checkedPaint);
+        Assert.True(partly > 0, "no stripe was ever seen part painted");
+        Assert.Equal(0, new RaceLink().View.StripeCount);
+    }
+
     /// <summary>Outside the game its components' shared static is never read: onlookers are given the race instead.</summary>
     [Fact]
     public void No_code_outside_the_game_reaches_the_level_controllers_static()
