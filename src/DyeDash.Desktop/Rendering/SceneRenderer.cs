@@ -37,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<FigurePose.Part> _parts = new();
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
+    private readonly LabelSpacing _spacing = new();
 
     /// <summary>A renderer; with <paramref name="race"/> it shakes the picture at knock-downs and can draw the runners' patterns.</summary>
     public SceneRenderer(IGraphics graphics, RaceLink? race = null)
@@ -432,7 +433,8 @@ internal sealed class SceneRenderer : IDisposable
     /// The world's texts, in their own planes (a name label turned like the camera is parallel to
     /// the screen; a multiplier lies flat on its stripe), far ones first, each with a thin outline
     /// in a contrasting shade so that it reads on any colour behind it. They are drawn with the world,
-    /// so whatever stands in front of a label hides it.
+    /// so whatever stands in front of a label hides it. Names that would run into each other or into
+    /// a multiplier are lifted clear first (<see cref="LabelSpacing"/>).
     /// </summary>
     private void DrawLabels(PresentationSet set, in View view)
     {
@@ -450,6 +452,7 @@ internal sealed class SceneRenderer : IDisposable
             _labels.Add((depth, label, world));
         }
         _labels.Sort((x, y) => y.depth.CompareTo(x.depth));
+        _spacing.Apply(_labels, view, _g);
         foreach (var (_, label, world) in _labels)
         {
             var color = Rgba.From(label.Color);

@@ -55,7 +55,8 @@ internal static class UiBuilder
         var number = Rect(scene, "Number", pill.Transform, Vector2.Zero, pill.Size);
         banner.levelText = number.SceneObject.AddComponent(new UIText { Text = "Level 1", Color = Color.White, FontSize = 28f });
 
-        var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
+        var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, HintsPill.FromBottom));
+        hint.SceneObject.AddComponent(new BelowRunner { fromBottom = HintsPill.FromBottom });
         var words = Rect(scene, "Words", hint.Transform, Vector2.Zero, hint.Size);
         words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
         words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
@@ -106,30 +107,30 @@ internal static class UiBuilder
         return box;
     }
 
+    /// <summary>Width of a panel's title pill in canvas units (the narrowest canvas is 540 wide).</summary>
+    public const float TitleWidth = 500f;
+
     // A panel: a clear backdrop far larger than any screen (it takes the clicks that miss the
     // button, after a resize to any shape too; the canvas keeps the panel centred), a title on a
-    // dark band at the top that slides up into place and fades in, and a button at the bottom whose
-    // label fades in. The middle of the screen stays open: the camera shows the runners there.
+    // dark pill near the top that slides up into place and fades in, and a button near the bottom
+    // whose label fades in. The middle of the screen stays open: the camera keeps the runners there.
     private static SceneObject Panel(Scene scene, Transform canvas, string name, string title, string button, Color buttonColor, Action onClick)
     {
         var w = scene.Screen.Width; var h = scene.Screen.Height;
         var panel = Rect(scene, name, canvas, Vector2.Zero, new Vector2(PanelBackdrop, PanelBackdrop));
         panel.Position = new Vector2(w / 2f, h / 2f);
         panel.SceneObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0f) });
-        var layout = new PanelLayout();
-        var heading = Rect(scene, "Title", panel.Transform, new Vector2(0f, h / 2f - layout.titleFromTop) - TitleSlide, new Vector2(w, 90f));
-        heading.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.55f), CornerRadius = 45f, RaycastTarget = false });
+        var heading = Rect(scene, "Title", panel.Transform, PanelLayout.TitleRest(h, TitleSlide), new Vector2(TitleWidth, 90f));
+        heading.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f), CornerRadius = 45f, RaycastTarget = false });
         heading.SceneObject.AddComponent(new UIText { Text = title, Color = Color.White, FontSize = 52f });
         heading.SceneObject.AddComponent(new FadingText { changeAmount = TitleSlide });
-        var press = Rect(scene, "Button", panel.Transform, new Vector2(0f, layout.buttonFromBottom - h / 2f), new Vector2(300f, 100f));
+        var press = Rect(scene, "Button", panel.Transform, PanelLayout.ButtonPlace(h), new Vector2(300f, 100f));
         press.SceneObject.AddComponent(new UIImage { Color = buttonColor, CornerRadius = 24f });
         press.SceneObject.AddComponent(new UIButton { OnClick = onClick });
         var label = Rect(scene, "Label", press.Transform, Vector2.Zero, new Vector2(300f, 100f));
         label.SceneObject.AddComponent(new UIText { Text = button, Color = Color.White, FontSize = 40f });
         label.SceneObject.AddComponent(new FadingText());
-        layout.title = heading;
-        layout.button = press;
-        panel.SceneObject.AddComponent(layout);
+        panel.SceneObject.AddComponent(new PanelLayout { title = heading, button = press });
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DyeDash.Engine;
-using DyeDash.Engine.Presentation;
 
 namespace DyeDash.Game.Presentation;
 
@@ -49,9 +48,6 @@ public sealed class CameraController : Component
     /// <summary>Sideways offset in the crosswalk view.</summary>
     public float xDistanceCrosswalk;
 
-    /// <summary>Fits the normal view to the window's shape (<see cref="CameraFraming"/>).</summary>
-    public bool fitToScreen;
-
     protected override FrameHooks FrameHooks => FrameHooks.LateUpdate;
 
     /// <summary>After everything has moved: set the view's rotation and close in on its target point.</summary>
@@ -64,25 +60,14 @@ public sealed class CameraController : Component
         }
         else
         {
-            if (secondCameraFollow)
-            {
-                Transform.Rotation = Euler.ToQuaternion(cameraRot);
-                AnotherFollow();
-            }
-            else Follow();
+            Transform.Rotation = Euler.ToQuaternion(cameraRot);
+            if (secondCameraFollow) AnotherFollow(); else Follow();
         }
     }
 
     private void Follow()
     {
-        var (rot, y, z) = (cameraRot, yCoord, zDistance);
-        if (fitToScreen && GetComponent<Camera>() is { } camera && Scene.Screen is { Height: > 0 } screen)
-        {
-            var fit = CameraFraming.Fit(cameraRot.X, yCoord, zDistance, camera.FieldOfView, (float)screen.Width / screen.Height);
-            (rot, y, z) = (cameraRot with { X = fit.Pitch }, fit.Height, fit.Distance);
-        }
-        Transform.Rotation = Euler.ToQuaternion(rot);
-        if (FollowedPosition() is { } p) MoveToward(new Vector3(p.X, y, p.Z - z));
+        if (FollowedPosition() is { } p) MoveToward(new Vector3(p.X, yCoord, p.Z - zDistance));
     }
 
     private void AnotherFollow()
