@@ -14,7 +14,8 @@ namespace DyeDash.Game.Presentation;
 /// runner's feet no lower than <see cref="FeetLowest"/> of the height, the ground
 /// <see cref="Behind"/> units behind it and <see cref="Ahead"/> units ahead in view (a portrait or
 /// ordinary window); otherwise the camera tips down until the feet stand at
-/// <see cref="FeetLowest"/>, and backs off along its line until both grounds show.
+/// <see cref="FeetLowest"/>, and backs off along its line until both grounds show (up to
+/// <see cref="FarthestBack"/> times as far: enough for a window five times as wide as it is tall).
 /// The crosswalk view is left as authored.
 /// </summary>
 public sealed class CameraFraming : Component
