@@ -147,10 +147,11 @@ public sealed class WindowTests : IDisposable
         Mostly(s, White, "right score box", 462, 62, 478, 92);
         Assert.True(s.Count(c => White(c), 300, 62, 309, 92) + s.Count(c => White(c), 491, 62, 500, 92) < 20, "the score board is wider than its scaled size");
         Assert.True(s.Count(c => White(c), 0, 0, 200, 110) < 20, "the score board should not reach the left quarter");
-        // On the start line, the first level's hint stands on the bottom centre, lowered below the runner
-        // on this short canvas (its centre 169 units up, y 447..500), its text on both sides of the middle.
+        // On the start line, the first level's hint stands on the bottom centre; on this short canvas it
+        // sits down by the bottom edge, below the ground behind the runner (its centre 51 units up,
+        // y 536..588), its text on both sides of the middle.
         var start = ShootAt(90, "--start-level", "1", "--size", "800x600");
-        Assert.True(start.Count(c => White(c), 300, 452, 400, 496) > 100 && start.Count(c => White(c), 400, 452, 500, 496) > 100, "no hint text at the bottom centre");
+        Assert.True(start.Count(c => White(c), 300, 542, 400, 584) > 100 && start.Count(c => White(c), 400, 542, 500, 584) > 100, "no hint text at the bottom centre");
     }
 
     [Fact]
