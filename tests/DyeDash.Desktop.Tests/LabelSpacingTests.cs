@@ -59,7 +59,8 @@ public sealed class LabelSpacingTests
         foreach (var (a, (_, boxA)) in names)
             foreach (var (b, (_, boxB)) in names)
                 if (string.CompareOrdinal(a, b) < 0) Assert.False(boxA.Overlaps(boxB, 0f), $"{a} {boxA} overlaps {b} {boxB}");
-        // The nearest stays where its runner put it; the others rise straight up the screen.
+        // The nearest stays where its runner put it; the others, too far into it to step aside, rise
+        // straight up the screen.
         Assert.Equal(new Vector3(0f, 2.5f, 4.9f), names[1].Item2.Centre);
         var up = renderer.LastView!.Value.Up;
         foreach (var (name, x, z) in new[] { ("Rosamunde", -1.2f, 5f), ("Milovanovic", 1.2f, 5f) })
@@ -72,7 +73,7 @@ public sealed class LabelSpacingTests
     }
 
     [Fact]
-    public void A_name_rises_off_a_multiplier_which_stays_flat_where_it_lies()
+    public void A_name_moves_off_a_multiplier_up_or_a_little_aside_and_the_multiplier_stays_flat_where_it_lies()
     {
         var (_, renderer, g) = Draw(
             ("x2", new Vector3(0.3f, 0.05f, 7f), LabelPlacement.Held),
@@ -86,9 +87,27 @@ public sealed class LabelSpacingTests
             .Select(c => { Assert.True(view.ToScreen(c + new Vector3(0.3f, 0f, 7f), out var p)); return p; }).ToList();
         var flat = new LabelSpacing.Box(corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y));
         var (at, name) = Drawn(renderer, g, "Rosa");
-        Assert.NotEqual(new Vector3(0.18f, 2f, 0.2f), at);
         Assert.False(name.Overlaps(flat, 0f), $"Rosa {name} covers the multiplier {flat}");
-        Assert.True(name.Bottom < flat.Top, "the name goes up, not down over its runner");
+        // Never down over its runner's head, and aside by no more than half its width.
+        var moved = at - new Vector3(0.18f, 2f, 0.2f);
+        Assert.True(moved.Length() > 0.05f);
+        Assert.True(Vector3.Dot(moved, view.Up) >= -1e-4f, $"Rosa moved down by {moved}");
+        Assert.True(MathF.Abs(Vector3.Dot(moved, view.Right)) <= g.MeasureText("Rosa", 0.55f).X / 2f + 1e-4f, $"Rosa moved too far aside: {moved}");
+    }
+
+    [Fact]
+    public void Names_that_barely_touch_step_apart_sideways()
+    {
+        var (_, renderer, g) = Draw(
+            ("Rosa", new Vector3(0f, 2.5f, 4.9f), LabelPlacement.Lifted),
+            ("Kai", new Vector3(1.1f, 2.5f, 5f), LabelPlacement.Lifted));
+        var (rosaAt, rosa) = Drawn(renderer, g, "Rosa");
+        var (kaiAt, kai) = Drawn(renderer, g, "Kai");
+        Assert.Equal(new Vector3(0f, 2.5f, 4.9f), rosaAt);
+        Assert.False(rosa.Overlaps(kai, 0f), $"Rosa {rosa} overlaps Kai {kai}");
+        var view = renderer.LastView!.Value;
+        var moved = kaiAt - new Vector3(1.1f, 2.5f, 5f);
+        Assert.True(Vector3.Dot(moved, view.Right) > 0.05f && MathF.Abs(Vector3.Dot(moved, view.Up)) < 1e-4f, $"Kai moved by {moved}, not away to the right");
     }
 
     [Fact]

@@ -7,12 +7,12 @@ namespace DyeDash.Desktop.Rendering;
 
 /// <summary>
 /// Keeps the world's lifted labels (the runners' names) readable: each one's box on the screen,
-/// taken nearest first, is lifted up the screen, as little as it takes, until it overlaps neither a
-/// held label (a stripe's multiplier, lying flat where it is) nor a lifted label already placed,
-/// with a small gap. So two runners side by side show their names one above the other instead of
-/// run together, and a name never hides a multiplier. A lifted label is one turned like the camera,
-/// so its box is upright on the screen and the lift runs along the camera's up. Only the picture
-/// changes: the labels' objects stay where the game put them.
+/// taken nearest first, is moved as little as it takes, up the screen or a little sideways, until it
+/// overlaps neither a held label (a stripe's multiplier, lying flat where it is) nor a lifted label
+/// already placed, with a small gap. So two runners side by side show their names one above the
+/// other instead of run together, and a name never hides a multiplier. A lifted label is one turned
+/// like the camera, so its box is upright on the screen and the moves run along the camera's up and
+/// right. Only the picture changes: the labels' objects stay where the game put them.
 /// </summary>
 internal sealed class LabelSpacing
 {
@@ -57,31 +57,52 @@ internal sealed class LabelSpacing
             var extent = g.MeasureText(label.Text, label.Size) * (scale * ppu);
             float margin = Margin * extent.Y, gap = Gap * extent.Y;
             var box = new Box(centre.X - extent.X / 2f - margin, centre.Y - extent.Y / 2f - margin, centre.X + extent.X / 2f + margin, centre.Y + extent.Y / 2f + margin);
-            float lift = Lift(ref box, gap);
+            var shift = Clear(ref box, gap, extent.X / 2f);
             _taken.Add(box);
-            if (lift > 0f) labels[i] = (depth, label, StableMath.Multiply(world, Matrix4x4.CreateTranslation(view.Up * (lift / ppu))));
+            if (shift != Vector2.Zero)
+                labels[i] = (depth, label, StableMath.Multiply(world, Matrix4x4.CreateTranslation((view.Right * shift.X - view.Up * shift.Y) / ppu)));
         }
     }
 
-    // Raises the box over every taken box it meets until it meets none; returns how far, in pixels.
-    // It only ever rises, and each rise clears the box it met for good, so this ends.
-    private float Lift(ref Box box, float gap)
+    // The smallest move that clears the box of every taken box: straight up the screen, or sideways by
+    // no more than half the label's width (so that it still stands over its runner), up on a tie.
+    private Vector2 Clear(ref Box box, float gap, float widest)
     {
-        float lift = 0f;
+        var up = Slide(box, gap, new Vector2(0f, -1f), float.PositiveInfinity);
+        var best = up;
+        foreach (var side in Sideways)
+            if (Slide(box, gap, side, widest) is { } move && move.Length() < best!.Value.Length()) best = move;
+        var shift = best ?? Vector2.Zero;
+        box = new Box(box.Left + shift.X, box.Top + shift.Y, box.Right + shift.X, box.Bottom + shift.Y);
+        return shift;
+    }
+
+    private static readonly Vector2[] Sideways = [new(-1f, 0f), new(1f, 0f)];
+
+    // Moves the box along one direction past every taken box it meets until it meets none; null when
+    // that takes more than the limit. Each move clears the box it met for good (the box only goes on
+    // the same way), so this ends.
+    private Vector2? Slide(Box box, float gap, Vector2 direction, float limit)
+    {
+        var moved = Vector2.Zero;
         for (int round = 0; round <= _taken.Count; round++)
         {
-            bool moved = false;
+            bool met = false;
             foreach (var other in _taken)
             {
                 if (!box.Overlaps(other, gap)) continue;
-                float up = box.Bottom - (other.Top - gap);
-                box = box with { Top = box.Top - up, Bottom = box.Bottom - up };
-                lift += up;
-                moved = true;
+                float step = direction.Y < 0f ? box.Bottom - (other.Top - gap)
+                    : direction.X < 0f ? box.Right - (other.Left - gap)
+                    : other.Right + gap - box.Left;
+                var d = direction * step;
+                box = new Box(box.Left + d.X, box.Top + d.Y, box.Right + d.X, box.Bottom + d.Y);
+                moved += d;
+                met = true;
             }
-            if (!moved) break;
+            if (!met) break;
+            if (moved.Length() > limit) return null;
         }
-        return lift;
+        return moved;
     }
 
     /// <summary>The screen box around a label lying in its own plane (a multiplier flat on its stripe), or null when part of it is behind the camera.</summary>
