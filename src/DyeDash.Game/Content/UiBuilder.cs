@@ -111,16 +111,18 @@ internal static class UiBuilder
     public const float TitleWidth = 500f;
 
     // A panel: a clear backdrop far larger than any screen (it takes the clicks that miss the
-    // button, after a resize to any shape too; the canvas keeps the panel centred), a title on a
-    // dark pill near the top that slides up into place and fades in, and a button near the bottom
-    // whose label fades in. The middle of the screen stays open: the camera keeps the runners there.
+    // button, after a resize to any shape too), hung from the top centre of the screen (the canvas
+    // keeps it there); a title on a dark pill near the top that slides up into place and fades in,
+    // and a button near the bottom whose label fades in. The middle of the screen stays open: the
+    // camera keeps the runners there.
     private static SceneObject Panel(Scene scene, Transform canvas, string name, string title, string button, Color buttonColor, Action onClick)
     {
         var w = scene.Screen.Width; var h = scene.Screen.Height;
         var panel = Rect(scene, name, canvas, Vector2.Zero, new Vector2(PanelBackdrop, PanelBackdrop));
-        panel.Position = new Vector2(w / 2f, h / 2f);
+        panel.Anchor = new Vector2(0.5f, 1f);
+        panel.Position = new Vector2(w / 2f, h);
         panel.SceneObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0f) });
-        var heading = Rect(scene, "Title", panel.Transform, PanelLayout.TitleRest(h, TitleSlide), new Vector2(TitleWidth, 90f));
+        var heading = Rect(scene, "Title", panel.Transform, PanelLayout.TitleRest(TitleSlide), new Vector2(TitleWidth, 90f));
         heading.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f), CornerRadius = 45f, RaycastTarget = false });
         heading.SceneObject.AddComponent(new UIText { Text = title, Color = Color.White, FontSize = 52f });
         heading.SceneObject.AddComponent(new FadingText { changeAmount = TitleSlide });
@@ -130,7 +132,7 @@ internal static class UiBuilder
         var label = Rect(scene, "Label", press.Transform, Vector2.Zero, new Vector2(300f, 100f));
         label.SceneObject.AddComponent(new UIText { Text = button, Color = Color.White, FontSize = 40f });
         label.SceneObject.AddComponent(new FadingText());
-        panel.SceneObject.AddComponent(new PanelLayout { title = heading, button = press });
+        panel.SceneObject.AddComponent(new PanelLayout { button = press });
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }

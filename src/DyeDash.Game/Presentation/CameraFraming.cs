@@ -88,14 +88,11 @@ public sealed class CameraFraming : Component
         if (Frames(pitch, height, distance, half, FeetLowest + 1e-4f)) return (pitch, height, distance);
         // The feet at FeetLowest: that far below the middle of the view.
         float below = Degrees(MathF.Atan(2f * (FeetLowest - 0.5f) * MathF.Tan(Radians(half))));
-        float k = 1f, tipped = pitch;
-        for (; k <= FarthestBack; k *= 1.02f)
+        for (float k = 1f; ; k = MathF.Min(FarthestBack, k * 1.02f))
         {
-            tipped = Down(height * k, distance * k) - below;
-            if (Frames(tipped, height * k, distance * k, half, 1f)) break;
+            float tipped = Down(height * k, distance * k) - below;
+            if (k >= FarthestBack || Frames(tipped, height * k, distance * k, half, 1f)) return (tipped, height * k, distance * k);
         }
-        k = MathF.Min(k, FarthestBack);
-        return (tipped, height * k, distance * k);
     }
 
     /// <summary>The share of the screen's height, from its top, at which a view shows the ground <paramref name="ahead"/> units ahead of the camera.</summary>

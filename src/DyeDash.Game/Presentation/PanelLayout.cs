@@ -9,9 +9,9 @@ namespace DyeDash.Game.Presentation;
 /// its title rests on a dark pill near the top of the screen, under the score board, and its button
 /// near the bottom, whatever the window's shape, so that the middle, where the camera keeps the
 /// runners (their feet no lower than <see cref="CameraFraming.FeetLowest"/> of the height), shows the
-/// winner dancing and the others crying. The panel itself sits at the screen's centre; after a
-/// resize its title (with the place its slide starts from) and its button move with the screen's
-/// top and bottom edges.
+/// winner dancing and the others crying. The panel hangs from the top centre of the screen, so the
+/// canvas keeps the title (and its slide) at its distance from the top after a resize; this moves
+/// the button, to keep it at its distance from the bottom.
 /// </summary>
 public sealed class PanelLayout : Component
 {
@@ -21,19 +21,16 @@ public sealed class PanelLayout : Component
     /// <summary>From the bottom of the screen to the button's centre.</summary>
     public const float ButtonFromBottom = 110f;
 
-    /// <summary>The panel's title.</summary>
-    public UIRect? title;
-
     /// <summary>The panel's button.</summary>
     public UIRect? button;
 
     private float _placedFor = float.NaN;
 
-    /// <summary>Where the title rests before it slides up by <paramref name="slide"/>, for a screen <paramref name="height"/> units tall (from the panel's centre).</summary>
-    public static Vector2 TitleRest(float height, Vector2 slide) => new Vector2(0f, height / 2f - TitleFromTop) - slide;
+    /// <summary>Where the title rests before it slides up by <paramref name="slide"/>, from the panel's pivot at the top centre of the screen.</summary>
+    public static Vector2 TitleRest(Vector2 slide) => new Vector2(0f, -TitleFromTop) - slide;
 
-    /// <summary>Where the button stands for a screen <paramref name="height"/> units tall (from the panel's centre).</summary>
-    public static Vector2 ButtonPlace(float height) => new(0f, ButtonFromBottom - height / 2f);
+    /// <summary>Where the button stands for a screen <paramref name="height"/> units tall, from the panel's pivot at the top centre.</summary>
+    public static Vector2 ButtonPlace(float height) => new(0f, ButtonFromBottom - height);
 
     /// <inheritdoc/>
     public override void Awake() => Place();
@@ -47,17 +44,11 @@ public sealed class PanelLayout : Component
     /// <inheritdoc/>
     public override void LateUpdate() => Place();
 
-    // The panel is centred: the top edge is half the screen's height above its centre. The title
-    // and the place its slide starts from move by as much as the top edge has.
     private void Place()
     {
         float height = Scene.Screen.Height;
-        if (height == _placedFor) return;
-        float shift = float.IsNaN(_placedFor) ? 0f : (height - _placedFor) / 2f;
+        if (height == _placedFor || button is null) return;
         _placedFor = height;
-        if (button is not null) button.LocalPosition = ButtonPlace(height);
-        if (title is null || shift == 0f) return;
-        title.LocalPosition += new Vector2(0f, shift);
-        if (title.GetComponent<FadingText>() is { } fade) fade.startPos += new Vector2(0f, shift);
+        button.LocalPosition = ButtonPlace(height);
     }
 }

@@ -124,7 +124,7 @@ public class FramingTests
         host.Step(45);
         Assert.True(level.winPanel!.ActiveSelf);
         var layout = level.winPanel.GetComponent<PanelLayout>()!;
-        var title = Edges(host.Scene, layout.title!);
+        var title = Edges(host.Scene, level.winPanel.Transform.Find("Title")!.GetComponent<UIRect>()!);
         var button = Edges(host.Scene, layout.button!);
         Assert.True(title.Top >= 0f && button.Bottom <= 1f, $"the panel leaves the screen: title {title}, button {button}");
         // The title clears the score board (its boxes end 133 units from the top).
@@ -137,6 +137,34 @@ public class FramingTests
             Assert.True(feet.Y + 0.02f < button.Top, $"{runner.Name}'s feet (at {feet.Y:0.000}) are under the button (top at {button.Top:0.000}) on {width}x{height}");
             Assert.InRange(feet.X, 0f, 1f);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_resize_a_panel_keeps_its_title_and_button_at_their_distances_from_the_edges(bool shownBefore)
+    {
+        var host = new HeadlessHost(GameScene.Build, new SceneServices { ScreenWidth = 540, ScreenHeight = 960 });
+        var panel = host.Scene.FindObjectOfType<LevelController>()!.failPanel!;
+        var layout = panel.GetComponent<PanelLayout>()!;
+        host.Step(2);
+        if (shownBefore) { panel.SetActive(true); host.Step(90); }
+        host.Scene.Screen.Resize(2600, 800);
+        host.Step(1);
+        if (!shownBefore) panel.SetActive(true);
+        host.Step(90);
+        var heading = panel.Transform.Find("Title")!.GetComponent<UIRect>()!;
+        var title = heading.ScreenRect;
+        var button = layout.button!.ScreenRect;
+        Assert.Equal(800f - PanelLayout.TitleFromTop, title.Center.Y, 2);
+        Assert.Equal(PanelLayout.ButtonFromBottom, button.Center.Y, 2);
+        Assert.Equal(1300f, button.Center.X, 2);
+        // Shown again, the title slides in to the same place.
+        panel.SetActive(false);
+        host.Step(1);
+        panel.SetActive(true);
+        host.Step(90);
+        Assert.Equal(800f - PanelLayout.TitleFromTop, heading.ScreenRect.Center.Y, 2);
     }
 
     [Theory]
