@@ -1,6 +1,8 @@
+using System.Globalization;
 using CsCheck;
 using DyeDash.App.Hosting;
 using DyeDash.Desktop.Cli;
+using DyeDash.Game.Autoplay;
 
 namespace DyeDash.Desktop.Tests;
 
@@ -133,49 +135,62 @@ public sealed class CommandLineParseTests
 
     private static readonly string[] Words =
     [
-        "--headless", "--autoplay", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
+        "--headless", "--autoplay", "--balance", "--seeds", "--levels", "--seed", "--start-level", "--max-sim-seconds", "--settings-dir", "--check-levels",
         "--levels-file", "--watch", "--record", "--replay", "--frames", "--screenshot", "--bench-frames", "--bench-startup", "--size",
         "--msaa", "--verbose", "--export-sounds", "--export-icon", "--help", "-h", "-?", "--version", "--", "-", "--levels=3", "--size=64x64", "--fly",
         "0", "1", "-1", "3", "64x64", "8192x8192", "8193x64", "540x960", "2147483647", "2147483648", "18446744073709551616", "1e3",
-        "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "x\ny",
+        "10000", "10001", "100000", "100001", "1000001", "86400", "86400.5", "expert", "novice",
+        "0.5", "NaN", "", " ", "@args.txt", "a.png", "run.replay", "/no/such/folder/x", "/", ".", "\u00e9t\u00e9", "\0", "a\0.png", "x\ny",
         new string('9', 400), new string('-', 300),
     ];
 
-    // Every option with a value it takes, and what that puts in the options read.
-    private static readonly (string Name, Gen<(string[] Args, Func<Options, Options> Sets)> Given)[] Real =
+    // Every option with values it takes and what each puts in the options read, or a value it
+    // refuses (a number past its range, an empty path, a path with NUL), which reads to null.
+    private static readonly (string Name, Gen<(string[] Args, Func<Options, Options?> Sets)> Given)[] Real =
     [
         Flag("--headless", o => o with { Headless = true }),
-        Flag("--autoplay", o => o with { Autoplay = true }),
-        Valued("--levels", Edged(1, 1_000_000), v => o => o with { Levels = v }),
-        Valued("--seed", Gen.ULong, v => o => o with { Seed = v }),
-        Valued("--start-level", Edged(1, 10_000), v => o => o with { StartLevel = v }),
-        Valued("--max-sim-seconds", Gen.OneOf(0.5, 1, 90.5, 86400), v => o => o with { MaxSimSeconds = v }),
-        Valued("--settings-dir", Gen.OneOf("some dir", "\u00e9t\u00e9"), v => o => o with { SettingsDir = v }),
-        ("--check-levels", Gen.OneOf<(string[], Func<Options, Options>)>((["--check-levels"], o => o with { CheckLevels = true }),
-            (["--check-levels", "a.json"], o => o with { CheckLevels = true, LevelsFile = "a.json" }))),
-        Valued("--levels-file", Gen.OneOf("a.json", "my levels.json"), v => o => o with { LevelsFile = v }),
+        ("--autoplay", Gen.OneOf<(string[], Func<Options, Options?>)>((["--autoplay"], o => o with { Pilot = Pilot.Expert }),
+            (["--autoplay", "expert"], o => o with { Pilot = Pilot.Expert }), (["--autoplay", "novice"], o => o with { Pilot = Pilot.Novice }), (["--autoplay", "pro"], _ => null))),
+        Flag("--balance", o => o with { Balance = true }),
+        Ranged("--seeds", 1, 100_000, v => o => o with { Seeds = v }),
+        Ranged("--levels", 1, 1_000_000, v => o => o with { Levels = v }),
+        Valued("--seed", Gen.ULong, v => o => o with { Seed = v }, "18446744073709551616", "-1"),
+        Ranged("--start-level", 1, 10_000, v => o => o with { StartLevel = v }),
+        Valued("--max-sim-seconds", Gen.OneOf(0.5, 1, 90.5, 86400), v => o => o with { MaxSimSeconds = v }, "0", "86400.5", "NaN"),
+        Valued("--settings-dir", Gen.OneOf("some dir", "\u00e9t\u00e9"), v => o => o with { SettingsDir = v }, "", "some\0dir"),
+        ("--check-levels", Gen.OneOf<(string[], Func<Options, Options?>)>((["--check-levels"], o => o with { CheckLevels = true }),
+            (["--check-levels", "a.json"], o => o with { CheckLevels = true, LevelsFile = "a.json" }), (["--check-levels", "a\0.json"], _ => null))),
+        Valued("--levels-file", Gen.OneOf("a.json", "my levels.json"), v => o => o with { LevelsFile = v }, "", "a\0.json"),
         Flag("--watch", o => o with { Watch = true }),
-        Valued("--record", Gen.OneOf("run.replay", "@run.replay"), v => o => o with { RecordPath = v }),
-        Valued("--replay", Gen.OneOf("run.replay"), v => o => o with { ReplayPath = v }),
-        Valued("--frames", Edged(1, int.MaxValue), v => o => o with { Frames = v }),
-        Valued("--screenshot", Gen.OneOf("a.png"), v => o => o with { ScreenshotPath = v }),
-        Valued("--bench-frames", Edged(1, int.MaxValue), v => o => o with { BenchFrames = v }),
+        Valued("--record", Gen.OneOf("run.replay", "@run.replay"), v => o => o with { RecordPath = v }, "", "run\0.replay"),
+        Valued("--replay", Gen.OneOf("run.replay"), v => o => o with { ReplayPath = v }, "", "run\0.replay"),
+        Ranged("--frames", 1, int.MaxValue, v => o => o with { Frames = v }),
+        Valued("--screenshot", Gen.OneOf("a.png"), v => o => o with { ScreenshotPath = v }, "", "a\0.png"),
+        Ranged("--bench-frames", 1, int.MaxValue, v => o => o with { BenchFrames = v }),
         Flag("--bench-startup", o => o with { BenchStartup = true }),
-        ("--size", Gen.Select(Edged(64, 8192), Edged(64, 8192)).Select(wh =>
-            (new[] { "--size", $"{wh.Item1}x{wh.Item2}" }, (Func<Options, Options>)(o => o with { SizeGiven = true, Width = wh.Item1, Height = wh.Item2 })))),
+        Valued("--size", Gen.Select(Edged(64, 8192), Edged(64, 8192)).Select(wh => $"{wh.Item1}x{wh.Item2}"),
+            v => o => o with { SizeGiven = true, Width = int.Parse(v.Split('x')[0], CultureInfo.InvariantCulture), Height = int.Parse(v.Split('x')[1], CultureInfo.InvariantCulture) },
+            "63x64", "64x8193", "540"),
         Flag("--msaa", o => o with { Msaa = true }),
         Flag("--verbose", o => o with { Verbose = true }),
-        Valued("--export-sounds", Gen.OneOf("my sounds"), v => o => o with { ExportSounds = v }),
-        Valued("--export-icon", Gen.OneOf("my icons"), v => o => o with { ExportIcon = v }),
+        Valued("--export-sounds", Gen.OneOf("my sounds"), v => o => o with { ExportSounds = v }, "", "my\0sounds"),
+        Valued("--export-icon", Gen.OneOf("my icons"), v => o => o with { ExportIcon = v }, "", "my\0icons"),
     ];
 
     // A whole number in its range, at either end of it one time in four.
     private static Gen<int> Edged(int min, int max) => Gen.Frequency((3, Gen.Int[min, max]), (1, Gen.OneOf(min, max)));
 
-    private static (string, Gen<(string[], Func<Options, Options>)>) Flag(string name, Func<Options, Options> sets) => (name, Gen.Const<(string[], Func<Options, Options>)>((new[] { name }, sets)));
+    private static (string, Gen<(string[], Func<Options, Options?>)>) Flag(string name, Func<Options, Options?> sets) => (name, Gen.Const<(string[], Func<Options, Options?>)>((new[] { name }, sets)));
 
-    private static (string, Gen<(string[], Func<Options, Options>)>) Valued<T>(string name, Gen<T> values, Func<T, Func<Options, Options>> sets) =>
-        (name, values.Select(v => (new[] { name, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", v) }, sets(v))));
+    // A value the option takes, or one time in four one of those it refuses.
+    private static (string, Gen<(string[], Func<Options, Options?>)>) Valued<T>(string name, Gen<T> values, Func<T, Func<Options, Options?>> sets, params string[] refused) =>
+        (name, Gen.Frequency(
+            (3, values.Select(v => (new[] { name, string.Format(CultureInfo.InvariantCulture, "{0}", v) }, sets(v)))),
+            (1, Gen.OneOf(refused).Select(v => (new[] { name, v }, (Func<Options, Options?>)(_ => null))))));
+
+    // A whole number from min to max, at its ends, or just past them.
+    private static (string, Gen<(string[], Func<Options, Options?>)>) Ranged(string name, int min, int max, Func<int, Func<Options, Options?>> sets) =>
+        Valued(name, Edged(min, max), sets, ((long)min - 1).ToString(CultureInfo.InvariantCulture), ((long)max + 1).ToString(CultureInfo.InvariantCulture));
 
     // Which options go together, written out from the help's rules: true when the set may be given at once.
     private static bool GoTogether(IReadOnlySet<string> given)
@@ -186,6 +201,8 @@ public sealed class CommandLineParseTests
                 "--screenshot", "--bench-frames", "--bench-startup")) return false;
         if (Has("--record") && (Has("--screenshot", "--bench-frames", "--bench-startup") || (Has("--autoplay") && !Has("--headless")) || (Has("--headless") && Has("--frames"))))
             return false;
+        if (Has("--seeds") && !Has("--balance")) return false;
+        if (Has("--balance") && (!Has("--headless") || Has("--autoplay", "--levels", "--start-level", "--settings-dir", "--record", "--replay", "--frames"))) return false;
         if (Has("--watch") && (!Has("--levels-file") || Has("--headless", "--record", "--replay", "--screenshot", "--bench-frames", "--bench-startup"))) return false;
         if (Has("--headless") && (Has("--screenshot", "--bench-frames", "--bench-startup", "--size", "--msaa") || (Has("--frames") && Has("--levels", "--max-sim-seconds"))))
             return false;
@@ -194,25 +211,26 @@ public sealed class CommandLineParseTests
         return !(Has("--bench-frames") && Has("--screenshot"));
     }
 
-    // A few real options with values they take, --headless in half of them, in any order: the
-    // list, the names given and the options it should read to.
-    private static readonly Gen<(string[] Args, HashSet<string> Given, Options Expected)> RealLists =
+    // A few real options with values they take or refuse, --headless in half of them, in any
+    // order: the list, the names given and the options it should read to (null: none, it is refused).
+    private static readonly Gen<(string[] Args, HashSet<string> Given, Options? Expected)> RealLists =
         Gen.Select(Gen.Bool, Gen.Int[1, Real.Length - 1].Array[0, 3], Gen.Int[0, 3])
             .SelectMany(t =>
             {
                 var picked = t.Item2.Distinct().Select(i => Real[i]).ToList();
                 if (t.Item1) picked.Insert(Math.Min(t.Item3, picked.Count), Real[0]);
-                var start = Gen.Const<(string[] Args, Options Expected)>(([], new Options()));
-                return picked.Aggregate(start, (list, p) => list.Select(p.Given, (l, v) => (l.Args.Concat(v.Item1).ToArray(), v.Item2(l.Expected))))
+                var start = Gen.Const<(string[] Args, Options? Expected)>(([], new Options()));
+                return picked.Aggregate(start, (list, p) => list.Select(p.Given, (l, v) => (l.Args.Concat(v.Item1).ToArray(), l.Expected is null ? null : v.Item2(l.Expected))))
                     .Select(l => (l.Args, picked.Select(p => p.Name).ToHashSet(), l.Expected));
             });
 
-    // Real lists read exactly when their options go together, to the values typed; odd words
-    // anywhere in a list are refused in one line or read, never an exception.
+    // Real lists read exactly when their values are good and their options go together, to the
+    // values typed; odd words anywhere in a list are refused in one line or read, never an
+    // exception; and whatever is read keeps every range and rule of the options.
     [Fact]
     public void Any_argument_list_is_read_refused_in_one_line_or_shows_the_help() =>
         Gen.Frequency(
-                (6, RealLists.Select(l => (l.Args, (HashSet<string>?)l.Given, (Options?)l.Expected))),
+                (6, RealLists.Select(l => (l.Args, (HashSet<string>?)l.Given, l.Expected))),
                 (1, Gen.Select(RealLists, Gen.Int[0, 7], Gen.Int[0, Words.Length - 1]).Select(t =>
                     (t.Item1.Args.Length == 0 ? [Words[t.Item3]] : t.Item1.Args.Select((a, i) => i == t.Item2 % t.Item1.Args.Length ? Words[t.Item3] : a).ToArray(), (HashSet<string>?)null, (Options?)null))),
                 (1, Gen.Int[0, Words.Length - 1].Array[0, 8].Select(ix => (ix.Select(i => Words[i]).ToArray(), (HashSet<string>?)null, (Options?)null))))
@@ -222,8 +240,9 @@ public sealed class CommandLineParseTests
             var outcome = new CommandLine().Parse(args);
             if (given is not null)
             {
-                bool together = GoTogether(given);
-                Assert.True(together == (outcome.Options is not null), together ? $"refused: {outcome.Error}" : "taken, though its options do not go together");
+                bool together = expected is not null && GoTogether(given);
+                Assert.True(together == (outcome.Options is not null),
+                    together ? $"refused: {outcome.Error}" : expected is null ? "taken, though a value is one the option refuses" : "taken, though its options do not go together");
                 if (together) Assert.Equal(expected, outcome.Options);
             }
             if (outcome.Error is { } error)
@@ -235,13 +254,19 @@ public sealed class CommandLineParseTests
             if (outcome.ShowsInformation) { Assert.Equal(0, outcome.Show(TextWriter.Null)); return; }
             var o = Assert.IsType<Options>(outcome.Options);
             if (o.Headless) Assert.False(o.SizeGiven || o.Msaa || o.ScreenshotPath is not null || o.BenchFrames is not null || o.BenchStartup || o.Watch);
-            else Assert.True(o.Levels == 1 && o.MaxSimSeconds == 600);
+            else Assert.True(o.Levels == 1 && o.MaxSimSeconds == 600 && !o.Balance);
             if (o.Watch) Assert.NotNull(o.LevelsFile);
             if (o.ReplayPath is not null) Assert.True(o.RecordPath is null && o.Seed is null && !o.Autoplay && o.Frames is null);
             if (o.CheckLevels) Assert.Equal(new Options { CheckLevels = true, LevelsFile = o.LevelsFile }, o);
+            if (o.Balance) Assert.True(!o.Autoplay && o.StartLevel is null && o.RecordPath is null && o.ReplayPath is null && o.Frames is null, "a balance run taken with an option it plays without");
+            else Assert.Equal(30, o.Seeds);
+            Assert.True(o.Frames is null or >= 1 && o.BenchFrames is null or >= 1 && o.StartLevel is null or (>= 1 and <= 10_000) && o.Levels is >= 1 and <= 1_000_000
+                && o.Seeds is >= 1 and <= 100_000 && o.MaxSimSeconds is > 0 and <= 86_400, "a number taken past its range");
+            Assert.All(new[] { o.SettingsDir, o.LevelsFile, o.RecordPath, o.ReplayPath, o.ScreenshotPath, o.ExportSounds, o.ExportIcon },
+                path => Assert.True(path is null || (path.Length > 0 && !path.Contains('\0')), "a path taken empty or with NUL in it"));
             Assert.InRange(o.Width, 64, 8192);
             Assert.InRange(o.Height, 64, 8192);
-        }, iter: 4000, print: t => string.Join(" ", t.Item1.Select(a => $"'{a}'")));
+        }, iter: 4000, print: t => string.Join(" ", t.Item1.Select(a => $"'{string.Concat(a.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()))}'")));
 
     [Fact]
     public void The_help_is_generated_from_the_options()

@@ -53,7 +53,15 @@ public sealed partial class ReplayFilePropertyTests
             Assert.Equal(line, e.Line);
             return;
         }
-        Assert.True(recording.FrameCount >= 1 && recording.FrameCount <= ReplayReader.MaxFrames);
+        // A replay is plain ASCII text whose lines end in a line feed, a carriage return only just
+        // before it (as an editor saves them); a line cut short by a killed run is left unread but for its bytes.
+        int read = Array.LastIndexOf(bytes, (byte)'\n') + 1;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            Assert.True(bytes[i] is >= 0x20 and <= 0x7E or (byte)'\t' or (byte)'\n' or (byte)'\r', $"taken, though byte {i} is 0x{bytes[i]:x2}, not plain text");
+            Assert.True(bytes[i] != '\r' || i >= read || bytes[i + 1] == '\n', $"taken, though byte {i} is a carriage return inside a line");
+        }
+        Assert.True(recording.FrameCount >= 1 && recording.FrameCount <= ReplayReader.MaxFrames, $"taken with {recording.FrameCount} steps");
         Assert.True(recording.End.Length > 0 ^ recording.CutAfterLine > 0, "a recording is whole or cut, not both");
         foreach (var run in recording.Runs)
         {
@@ -116,13 +124,17 @@ public sealed partial class ReplayFilePropertyTests
 
     private static readonly string[] OddLines =
     [
-        "", "+1", "+0", "+", "reload", "press 0/0/0 Button", "press 0", "press  x", "check level=1", "check x", "end frames=0", "end", "0 0",
+        "", "+1", "+0", "+", "+36288000", "+2147483647", "reload", "press 0/0/0 Button", "press 0", "press  x", "check level=1", "check x", "end frames=0", "end", "0 0",
         "0 0 0 0", "0 0 0.016666668", "dyedash-replay 1", "dyedash-replay 2", "seed 7", "level 1", "catalogue 0123456789abcdef", new string('x', 1001),
-        "0 0\r0.5", "\u00e9t\u00e9 \u540d", "\0",
+        "0 0\r0.5", "\u00e9t\u00e9 \u540d", "\0", "check level=1\rresult=win", "press 0/0/0 But\rton", "press 0/0/0 Bu\ttton", "check level=1\u00e9",
     ];
 
+    // Any byte, and one time in four a line's end, a blank or a byte just outside plain text.
+    private static readonly Gen<byte> OddByte =
+        Gen.Frequency((3, Gen.Byte), (1, Gen.OneOf<byte>((byte)'\r', (byte)'\n', (byte)'\t', (byte)' ', 0x00, 0x1f, 0x7f, 0x80, 0xff)));
+
     private static readonly Gen<byte[]> ByteMutation =
-        Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Int[0, 64], Gen.Byte).Array[1, 4])
+        Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Int[0, 64], OddByte).Array[1, 4])
             .Select(t => t.Item2.Aggregate(Seeds[t.Item1], (file, m) => Mutate(file, m.Item1, m.Item2, m.Item3, m.Item4)));
 
     private static byte[] Mutate(byte[] file, int kind, double at, int length, byte b)
@@ -138,11 +150,14 @@ public sealed partial class ReplayFilePropertyTests
         };
     }
 
+    // The lines changed, and one time in four the end line left out, as by a run killed just
+    // before it: what the lines hold is then not checked against the end line's count.
     private static readonly Gen<byte[]> LineMutation =
-        Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Double[0, 1], Gen.Int[0, Odd.Length - 1], Gen.Int[0, OddLines.Length - 1]).Array[1, 3])
+        Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Double[0, 1], Gen.Int[0, Odd.Length - 1], Gen.Int[0, OddLines.Length - 1]).Array[1, 3], Gen.Int[0, 3])
             .Select(t =>
             {
                 var lines = Encoding.ASCII.GetString(Seeds[t.Item1]).Split('\n').ToList();
+                if (t.Item3 == 0) lines.RemoveAll(l => l.StartsWith("end ", StringComparison.Ordinal));
                 foreach (var (kind, a, b, odd, oddLine) in t.Item2) Change(lines, kind, (int)(a * (lines.Count - 1)), (int)(b * (lines.Count - 1)), Odd[odd], OddLines[oddLine]);
                 return Encoding.UTF8.GetBytes(string.Join('\n', lines));
             });

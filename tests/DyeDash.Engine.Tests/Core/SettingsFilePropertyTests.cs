@@ -153,11 +153,20 @@ public sealed class SettingsFilePropertyTests : IDisposable
     private static readonly byte[][] Pieces = new[] { "{", "}", "[", "]", ",", ":", "\"", "\\", "/*", "*/", "//", "\n", "-", "e", ".", "9", "\0", "\u00e9", "\"\\ud800\":1", ",,", "[[[[[[[[[[[[[[[[[[" }
         .Select(Encoding.UTF8.GetBytes).Concat([[0xff], [0xc3], [0xed, 0xa0, 0x80]]).ToArray();
 
-    // Made-up files and the kept seeds, then bytes replaced, cut, repeated, left out or put in.
+    private static readonly Gen<byte[]> Whole =
+        Gen.Frequency((1, Gen.OneOf(Corpus.Files("settings").Select(File.ReadAllBytes).ToArray())), (2, MadeUp.Select(Encoding.UTF8.GetBytes)));
+
+    // Made-up files and the kept seeds, then bytes replaced, cut, repeated, left out or put in; or
+    // brought whole by blanks before or after them to within two bytes of the size limit, under or over.
     private static readonly Gen<byte[]> Broken =
-        Gen.Select(Gen.Frequency((1, Gen.OneOf(Corpus.Files("settings").Select(File.ReadAllBytes).ToArray())), (2, MadeUp.Select(Encoding.UTF8.GetBytes))),
-                Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Int[0, 32], Gen.Int[0, Pieces.Length - 1]).Array[1, 4])
-            .Select(t => t.Item2.Aggregate(t.Item1, (file, m) => Mutate(file, m.Item1, m.Item2, m.Item3, Pieces[m.Item4])));
+        Gen.Frequency(
+            (3, Gen.Select(Whole, Gen.Select(Gen.Int[0, 4], Gen.Double[0, 1], Gen.Int[0, 32], Gen.Int[0, Pieces.Length - 1]).Array[1, 4])
+                .Select(t => t.Item2.Aggregate(t.Item1, (file, m) => Mutate(file, m.Item1, m.Item2, m.Item3, Pieces[m.Item4])))),
+            (1, Gen.Select(Whole, Gen.Int[-2, 2], Gen.Bool).Select(byte[] (t) =>
+            {
+                var blanks = Enumerable.Repeat((byte)' ', Math.Max(0, JsonFileSettingsStore.MaxFileBytes - t.Item1.Length + t.Item2)).ToArray();
+                return t.Item3 ? [.. blanks, .. t.Item1] : [.. t.Item1, .. blanks];
+            })));
 
     private static byte[] Mutate(byte[] file, int kind, double at, int length, byte[] piece)
     {
@@ -172,5 +181,10 @@ public sealed class SettingsFilePropertyTests : IDisposable
         };
     }
 
-    private static string Shown(byte[] file) => JsonSerializer.Serialize(Encoding.UTF8.GetString(file.Length <= 2000 ? file : file[..2000]));
+    // The file as text, a long run of blanks told by its length, cut to a glance.
+    private static string Shown(byte[] file)
+    {
+        var text = System.Text.RegularExpressions.Regex.Replace(Encoding.UTF8.GetString(file), " {100,}", m => $"[{m.Length} blanks]");
+        return JsonSerializer.Serialize(text.Length <= 2000 ? text : text[..2000] + "...") + $" ({file.Length} bytes)";
+    }
 }

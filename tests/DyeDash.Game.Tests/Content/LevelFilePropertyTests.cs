@@ -38,6 +38,10 @@ public sealed partial class LevelFilePropertyTests
     public void ValuesChangedAtRandomAreTakenOrRefusedInLines() =>
         ValueMutation.Sample(Holds, iter: 3000, print: Shown);
 
+    [Fact]
+    public void RunnersChosenAtRandomAreTakenOrRefusedInLines() =>
+        RunnerMutation.Sample(t => Holds(t.Text), iter: 1000, print: t => t.Runners);
+
     [Theory]
     [InlineData(16, null)]
     [InlineData(17, "nested deeper than 16 lists and objects")]
@@ -60,6 +64,7 @@ public sealed partial class LevelFilePropertyTests
     // What the checker promises for any text.
     private static void Holds(string text)
     {
+        int? nesting = Nesting(text);
         LevelCatalogue catalogue;
         try { catalogue = GameContent.Parse(text); }
         catch (LevelDataException e)
@@ -67,8 +72,12 @@ public sealed partial class LevelFilePropertyTests
             Assert.NotEmpty(e.Problems);
             foreach (var line in e.Problems)
                 Assert.True(Place().IsMatch(line) && !line.Contains('\n'), $"a refusal that names no place, or more than a line: {line}");
+            // Nesting past the limit is refused as such before any field is read (unless half a \u pair comes first).
+            if (nesting > CatalogueReader.MaxNesting)
+                Assert.Matches(@"^levels\.json: line \d+, position \d+: (nested deeper than 16 lists and objects|a \\u escape gives half a character)", Assert.Single(e.Problems));
             return;
         }
+        Assert.True(nesting <= CatalogueReader.MaxNesting, $"taken, though nested {nesting} deep");
         KeepsTheRules(catalogue);
         string written = LevelFileWriter.Write(catalogue);
         Assert.Equal(written, LevelFileWriter.Write(GameContent.Parse(written)));
@@ -113,13 +122,33 @@ public sealed partial class LevelFilePropertyTests
         }
     }
 
+    // How many lists and objects the text holds one inside another at most, counted without a
+    // limit of its own; null when the text is not JSON at all.
+    private static int? Nesting(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text),
+            new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 1 << 20 });
+        int depth = 0, deepest = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, ++depth);
+                else if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
+            }
+        }
+        catch (JsonException) { return null; }
+        return depth == 0 && reader.BytesConsumed > 0 ? deepest : null;
+    }
+
     // A refusal names the file, then the level or profile and the field, or says what is wrong with the file as a whole.
     [GeneratedRegex(@"^levels\.json: (not valid JSON at line \d+, position \d+|the file is empty|is larger than \d+ MB|must be an object|(level \d+ \(levels\[\d+\]\)|profile '.*')(: .+)?: \S|.+: \S)")]
     private static partial Regex Place();
 
-    private static readonly string[] Seeds = Corpus.Files("levels")
-        .Where(f => f.Contains($"{Path.DirectorySeparatorChar}corpus{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-        .Select(File.ReadAllText).ToArray();
+    private static readonly string[] SeedFiles = Corpus.Files("levels")
+        .Where(f => f.Contains($"{Path.DirectorySeparatorChar}corpus{Path.DirectorySeparatorChar}", StringComparison.Ordinal)).ToArray();
+
+    private static readonly string[] Seeds = SeedFiles.Select(File.ReadAllText).ToArray();
 
     // Values at and past the limits of the fields, of the wrong kind, long, deep, or not ASCII.
     private static readonly string[] Odd =
@@ -128,8 +157,12 @@ public sealed partial class LevelFilePropertyTests
         "2147483647", "2147483648", "-2147483648", "-2147483649", "1e12", "1e308", "-1e308", "3.4e38", "3.5e38", "1e-45", "1e-400",
         "1.0", "-0", "\"7\"", "\"\"", "\" \"", "\"#0072B2\"", "\"#D55E00\"", "\"#12345G\"", "\"sedan\"", "\"you\"", "\"rosa\"",
         "\"\\u00e9t\\u00e9 \\u540d \\ud83c\\udfa8\"", LoneSurrogate, "\"" + new string('x', 70_000) + "\"",
-        "true", "null", "[]", "{}", "[1]", "{\"id\": 0}", new string('[', 40) + new string(']', 40),
+        "true", "null", "[]", "{}", "[1]", "{\"id\": 0}", Nest(10), Nest(13), Nest(40),
     ];
+
+    // Lists in lists, as deep as asked: put in at the field of a profile (three deep) or of a
+    // crosswalk's stripe (seven deep), these reach either side of the limit.
+    private static string Nest(int depth) => new string('[', depth) + new string(']', depth);
 
     // Half of a \\u pair: the tree cannot hold it, so it goes in as a stand-in and is written in after.
     private const string LoneSurrogate = "\"\\u0001\"";
@@ -161,9 +194,51 @@ public sealed partial class LevelFilePropertyTests
         Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Int[1, 3].SelectMany(n => Gen.Select(Gen.Int[0, 3], Gen.Double[0, 1], Gen.Int[0, Odd.Length - 1]).Array[n]))
             .Select(t =>
             {
-                var root = JsonNode.Parse(Seeds[t.Item1], documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+                var root = Tree(t.Item1);
                 foreach (var (kind, at, value) in t.Item2) Change(root, kind, at, Odd[value]);
                 return root.ToJsonString().Replace("\\u0001", "\\ud800", StringComparison.Ordinal);
+            });
+
+    private static JsonNode Tree(int seed) =>
+        JsonNode.Parse(Seeds[seed], documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+
+    // Runners who may join the kept files' own: each with an id and a colour of its own, batches a
+    // grid of 28 buckets can give six runners. With them a level can name more runners than a start line holds.
+    private static readonly (string Key, string Profile)[] Joining =
+    [
+        ("lea", """{ "id": 5, "characterName": "Lea", "color": "#56B4E9", "liquidTopColor": "#89CBF0", "scoreColor": "#56B4E9", "dyeColor": "#3A7A9E", "speed": 6, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 3 }"""),
+        ("teo", """{ "id": 6, "characterName": "Teo", "color": "#F0E442", "liquidTopColor": "#F5EC7B", "scoreColor": "#B8AE1F", "dyeColor": "#A39A2D", "speed": 6, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 2 }"""),
+        ("ivo", """{ "id": 7, "characterName": "Ivo", "color": "#000000", "liquidTopColor": "#4D4D4D", "scoreColor": "#000000", "dyeColor": "#1A1A1A", "speed": 6, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 1 }"""),
+    ];
+
+    // Keys a level may name wrongly: a profile nowhere in the file, and one in the player's colour.
+    private const string PlayersColour = """{ "id": 9, "characterName": "Eve", "color": "#0072B2", "liquidTopColor": "#4D9CC9", "scoreColor": "#0072B2", "dyeColor": "#004C77", "speed": 6, "paintSpeed": 3, "minCollectDye": 1, "maxCollectDye": 3 }""";
+
+    private static readonly string[] WrongKeys = ["nobody", "eve"];
+
+    // A level of a kept file given runners drawn from its profiles and the joining ones: the
+    // player first three times in four, up to two more runners than a start line holds, and now
+    // and then a wrong key among them.
+    private static readonly Gen<(string Text, string Runners)> RunnerMutation =
+        Gen.Select(Gen.Int[0, Seeds.Length - 1], Gen.Double[0, 1], Gen.Int[1, LevelReader.MaxRunners + 2], Gen.Int[0, 3], Gen.Int[0, 7])
+            .SelectMany(t =>
+            {
+                var profiles = Tree(t.Item1)["profiles"]!.AsObject();
+                string player = profiles.First(p => p.Value!["id"]!.GetValue<int>() == 0).Key;
+                string[] others = [.. profiles.Select(p => p.Key).Where(k => k != player), .. Joining.Select(j => j.Key)];
+                return Gen.Shuffle(others).Select(shuffled =>
+                {
+                    var root = Tree(t.Item1);
+                    var file = root["profiles"]!.AsObject();
+                    foreach (var (key, profile) in Joining) file[key] = JsonNode.Parse(profile);
+                    file["eve"] = JsonNode.Parse(PlayersColour);
+                    var runners = (t.Item4 > 0 ? shuffled.Prepend(player) : shuffled).Take(t.Item3).ToList();
+                    if (t.Item5 < WrongKeys.Length) runners.Insert(t.Item5 % (runners.Count + 1), WrongKeys[t.Item5]);
+                    var levels = root["levels"]!.AsArray();
+                    int level = (int)(t.Item2 * (levels.Count - 1));
+                    levels[level]!["characters"] = new JsonArray([.. runners.Select(k => (JsonNode?)k)]);
+                    return (root.ToJsonString(), $"{Path.GetFileName(SeedFiles[t.Item1])}, level {level + 1}: characters [{string.Join(", ", runners)}]");
+                });
             });
 
     // Changes one node of the tree: its value set to an odd one, the field taken out, the entry doubled, or a field added.
