@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DyeDash.App.Menu;
 using DyeDash.Game.Content;
+using DyeDash.Game.Presentation;
 
 namespace DyeDash.Desktop.Tests;
 
@@ -126,8 +127,8 @@ public sealed class ClickWindowTests : IDisposable
             Assert.True(Within(60, () => Events("game_finished") == 1), "the level did not end on its panel");
             Thread.Sleep(500);
             Assert.Equal(1, Events("game_started"));
-            // The panel's button stands 40 canvas units below the middle of the 540 x 960 canvas.
-            Xdotool("mousemove", "--window", window, "270", "520", "click", "1");
+            // The panel's button stands near the bottom of the 540 x 960 canvas, clear of the runners.
+            Xdotool("mousemove", "--window", window, "270", Px(960f - PanelLayout.ButtonFromBottom), "click", "1");
             Assert.True(Within(5, () => Events("game_started") == 2), "a click on \"Try again\" did not play the level again");
         });
     }

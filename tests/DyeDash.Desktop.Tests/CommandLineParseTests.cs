@@ -54,6 +54,18 @@ public sealed class CommandLineParseTests
     }
 
     [Fact]
+    public void A_balance_run_takes_its_seeds_and_the_autopilot_its_kind()
+    {
+        Assert.Equal(new Options { Headless = true, Balance = true, Seeds = 100, Seed = 7, MaxSimSeconds = 60, LevelsFile = "a.json" },
+            Read("--headless", "--balance", "--seeds", "100", "--seed", "7", "--max-sim-seconds", "60", "--levels-file", "a.json"));
+        Assert.Equal(30, Read("--headless", "--balance").Seeds);
+        Assert.Equal(Pilot.Novice, Read("--autoplay", "novice").Pilot);
+        Assert.Equal(Pilot.Expert, Read("--headless", "--autoplay", "expert").Pilot);
+        Assert.Equal(Pilot.Expert, Read("--autoplay").Pilot);
+        Assert.Equal(Pilot.None, Read("--headless").Pilot);
+    }
+
+    [Fact]
     public void Recording_replaying_and_watching_take_their_paths_as_typed()
     {
         Assert.Equal(new Options { LevelsFile = "my levels.json", Watch = true, Frames = 9 }, Read("--levels-file", "my levels.json", "--watch", "--frames", "9"));
@@ -141,6 +153,14 @@ public sealed class CommandLineParseTests
     [InlineData("--record: the folder for the recording does not exist: /no/such/folder", "--record", "/no/such/folder/run.replay")]
     [InlineData("--record keeps the player's own input in the window; to record the autopilot, add --headless", "--autoplay", "--record", "r")]
     [InlineData("--record needs a file path", "--record", "")]
+    [InlineData("--balance plays without a window; add --headless", "--balance")]
+    [InlineData("--seeds is the number of seeds of a balance run; add --headless --balance", "--seeds", "5")]
+    [InlineData("--seeds is the number of seeds of a balance run; add --headless --balance", "--headless", "--seeds", "5")]
+    [InlineData("--seeds needs a whole number from 1 to 100000, not '0'", "--headless", "--balance", "--seeds", "0")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --autoplay", "--headless", "--balance", "--autoplay", "novice")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --start-level", "--headless", "--balance", "--start-level", "2")]
+    [InlineData("--balance plays every level from its start with both autopilots; it cannot be combined with --frames", "--headless", "--balance", "--frames", "9")]
+    [InlineData("--autoplay takes expert or novice, not 'beginner'", "--autoplay", "beginner")]
     [InlineData("Unrecognized command or argument 'x\\u000Ay'", "x\ny")]
     [InlineData("--screenshot: a path cannot hold the character NUL", "--screenshot", "a\0.png")]
     [InlineData("--frames needs a whole number 1 or more, not '1\\u000D'", "--frames", "1\r")]

@@ -124,6 +124,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
     [InlineData("--headless", "--levels", "many")]
     [InlineData("--headless", "--size", "800x600")]
+    [InlineData("--balance")]
+    [InlineData("--seeds", "3")]
+    [InlineData("--headless", "--balance", "--autoplay")]
     public void Wrong_options_are_refused_with_one_line_and_exit_64(params string[] args)
     {
         var r = Run(null, args);

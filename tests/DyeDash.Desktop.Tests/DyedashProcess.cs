@@ -7,6 +7,9 @@ internal static class DyedashProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>The number of threads Mesa's software renderer (llvmpipe) draws with.</summary>
+    private const string RendererThreads = "LP_NUM_THREADS";
+
     /// <summary>The program's own build output, in the same configuration as these tests.</summary>
     public static string ProgramPath
     {
@@ -25,8 +28,13 @@ internal static class DyedashProcess
         }
     }
 
+    /// <summary>
+    /// Runs the program to its end. Such a run plays by itself (a screenshot after N frames, a replay,
+    /// a headless run), so it makes way for the programs that other tests drive in real time
+    /// meanwhile: it runs at a lower priority (nice 10), which changes nothing but when it gets the processor.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, int timeoutSeconds = 120) =>
-        Start(args, env).Wait(timeoutSeconds);
+        Start(args, env, interruptible: false, yielding: true).Wait(timeoutSeconds);
 
     /// <summary>
     /// Starts the program and returns at once, so that a test can drive its window meanwhile. With
@@ -34,21 +42,28 @@ internal static class DyedashProcess
     /// a terminal, even when these tests themselves run with it ignored (a job started in the
     /// background of a shell without job control is), which the program would inherit and keep.
     /// </summary>
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> env, bool interruptible = false)
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?> env, bool interruptible = false) =>
+        Start(args, env, interruptible, yielding: false);
+
+    private static Running Start(IEnumerable<string> args, IDictionary<string, string?> env, bool interruptible, bool yielding)
     {
-        var psi = new ProcessStartInfo(interruptible ? "env" : "dotnet")
+        // nice and env each start the next command in their own process, so the program keeps the id started.
+        var command = new List<string>();
+        if (yielding) command.AddRange(["nice", "-n", "10"]);
+        if (interruptible) command.AddRange(["env", "--default-signal=INT"]);
+        command.Add("dotnet");
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (interruptible)
-        {
-            psi.ArgumentList.Add("--default-signal=INT");
-            psi.ArgumentList.Add("dotnet");
-        }
+        foreach (var c in command.Skip(1)) psi.ArgumentList.Add(c);
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Mesa's software renderer draws each frame with a thread per core; the window tests run side
+        // by side, so two each spend the cores better (the picture is the same with any number).
+        if (Environment.GetEnvironmentVariable(RendererThreads) is null) psi.Environment[RendererThreads] = "2";
         foreach (var (k, v) in env)
         {
             if (v is null) psi.Environment.Remove(k);

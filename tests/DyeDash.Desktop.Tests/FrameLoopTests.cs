@@ -225,9 +225,9 @@ public sealed class FrameLoopTests : IDisposable
         });
         _window.Sizes[3] = (800, 600);
         Assert.Equal(0, Run(scene, 5));
-        // In canvas units: the canvas is drawn at 0.625 pixels a unit in an 800 x 600 window.
-        Assert.Equal((1280, 960), (scene.Screen.Width, scene.Screen.Height));
-        Assert.Equal(new Vector2(640f, 910f), title!.Position);
+        // In canvas units: the canvas is drawn at 0.75 pixels a unit in an 800 x 600 window (800 units high).
+        Assert.Equal((1067, 800), (scene.Screen.Width, scene.Screen.Height));
+        Assert.Equal(new Vector2(533.5f, 750f), title!.Position);
     }
 
     [Fact]

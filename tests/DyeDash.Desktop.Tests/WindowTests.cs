@@ -60,9 +60,10 @@ public sealed class WindowTests : IDisposable
         var s = FirstCrossing();
         Assert.Equal((540, 960), (s.Width, s.Height));
         Mostly(s, Road, "road below the runners", 330, 890, 420, 940);
-        // The crosswalk in its view, every one of its six stripes painted by the rival.
+        // The crosswalk in its view, every one of its six stripes painted by the rival (looked at
+        // near their lower ends, below the walkers crossing and above the name labels).
         foreach (int x in new[] { 152, 197, 245, 290, 336, 383 })
-            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 518, x + 5, 528);
+            Mostly(s, Vermilion, $"painted stripe at x {x}", x - 5, 530, x + 5, 540);
         // The score board at the top: white boxes, the player's score in its colour.
         Mostly(s, White, "the player's score box at the top of the canvas", 165, 82, 185, 122);
         Assert.True(s.Count(c => Blue(c), 190, 85, 225, 120) > 40, "no blue score in the player's box");
@@ -139,17 +140,19 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_landscape_window_shows_the_canvas_scaled_to_its_height_and_anchored_to_its_edges()
     {
-        // 800 x 600 pixels is 1280 x 960 canvas units at 0.625 pixels a unit.
+        // 800 x 600 pixels is 1067 x 800 canvas units at 0.75 pixels a unit (a landscape window fits 800 units in its height).
         var s = FirstCrossing("--size", "800x600");
         Assert.Equal((800, 600), (s.Width, s.Height));
-        // The score board hangs from the top centre: two boxes 64 pixels wide (103 units), x 330..393 and 406..470.
-        Mostly(s, White, "left score box", 335, 50, 350, 78);
-        Mostly(s, White, "right score box", 452, 50, 466, 78);
-        Assert.True(s.Count(c => White(c), 318, 50, 326, 78) + s.Count(c => White(c), 474, 50, 482, 78) < 20, "the score board is wider than its scaled size");
-        Assert.True(s.Count(c => White(c), 0, 0, 200, 100) < 20, "the score board should not reach the left quarter");
-        // On the start line, the first level's hint stands on the bottom centre (y 459..500), its text on both sides of the middle.
+        // The score board hangs from the top centre: two boxes 77 pixels wide (103 units), x 315..392 and 408..485, y 53..100.
+        Mostly(s, White, "left score box", 322, 62, 340, 92);
+        Mostly(s, White, "right score box", 462, 62, 478, 92);
+        Assert.True(s.Count(c => White(c), 300, 62, 309, 92) + s.Count(c => White(c), 491, 62, 500, 92) < 20, "the score board is wider than its scaled size");
+        Assert.True(s.Count(c => White(c), 0, 0, 200, 110) < 20, "the score board should not reach the left quarter");
+        // On the start line, the first level's hint stands on the bottom centre; on this short canvas it
+        // sits down by the bottom edge, below the ground behind the runner (its centre 51 units up,
+        // y 536..588), its text on both sides of the middle.
         var start = ShootAt(90, "--start-level", "1", "--size", "800x600");
-        Assert.True(start.Count(c => White(c), 300, 458, 400, 502) > 100 && start.Count(c => White(c), 400, 458, 500, 502) > 100, "no hint text at the bottom centre");
+        Assert.True(start.Count(c => White(c), 300, 542, 400, 584) > 100 && start.Count(c => White(c), 400, 542, 500, 584) > 100, "no hint text at the bottom centre");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using DyeDash.App.Patterns;
 using DyeDash.Engine;
 using DyeDash.Engine.Painting;
 using DyeDash.Engine.Presentation;
+using DyeDash.Game.Presentation;
 using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Rendering;
@@ -36,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<FigurePose.Part> _parts = new();
     private readonly List<(MeshRenderer renderer, PaintableTexture texture)> _textured = new();
     private readonly List<(float depth, TextLabel label, Matrix4x4 world)> _labels = new();
+    private readonly LabelSpacing _spacing = new();
 
     /// <summary>A renderer; with <paramref name="race"/> it shakes the picture at knock-downs and can draw the runners' patterns.</summary>
     public SceneRenderer(IGraphics graphics, RaceLink? race = null)
@@ -115,18 +117,11 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 Posed(Transform t) => CarriedBy(t) is { } pose ? StableMath.Multiply(t.LocalToWorld, pose) : t.LocalToWorld;
 
     /// <summary>Widest view across, in degrees: a wide window narrows the camera's view rather than stretch the picture.</summary>
-    public const float WidestView = 92f;
+    public const float WidestView = CameraFraming.WidestView;
 
-    /// <summary>
-    /// The vertical field of view to draw with: the camera's, or less in a window so wide that the
-    /// view across would pass <see cref="WidestView"/> (the edges of such a picture look smeared).
-    /// </summary>
-    public static float FitFieldOfView(float vertical, int width, int height)
-    {
-        float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
-        float widest = 2f * MathF.Atan(MathF.Tan(WidestView * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
-        return MathF.Min(vertical, widest);
-    }
+    /// <summary>The vertical field of view to draw with (<see cref="CameraFraming.VerticalView"/>).</summary>
+    public static float FitFieldOfView(float vertical, int width, int height) =>
+        CameraFraming.VerticalView(vertical, (float)Math.Max(1, width) / Math.Max(1, height));
 
     /// <summary>The zenith's colour: the horizon's, deepened towards blue.</summary>
     public static Color Zenith(Color horizon) => new(horizon.R * 0.45f, horizon.G * 0.62f, MathF.Min(1f, horizon.B * 0.98f + 0.02f), 1f);
@@ -438,7 +433,8 @@ internal sealed class SceneRenderer : IDisposable
     /// The world's texts, in their own planes (a name label turned like the camera is parallel to
     /// the screen; a multiplier lies flat on its stripe), far ones first, each with a thin outline
     /// in a contrasting shade so that it reads on any colour behind it. They are drawn with the world,
-    /// so whatever stands in front of a label hides it.
+    /// so whatever stands in front of a label hides it. Names that would run into each other or into
+    /// a multiplier are lifted clear first (<see cref="LabelSpacing"/>).
     /// </summary>
     private void DrawLabels(PresentationSet set, in View view)
     {
@@ -456,6 +452,7 @@ internal sealed class SceneRenderer : IDisposable
             _labels.Add((depth, label, world));
         }
         _labels.Sort((x, y) => y.depth.CompareTo(x.depth));
+        _spacing.Apply(_labels, view, _g);
         foreach (var (_, label, world) in _labels)
         {
             var color = Rgba.From(label.Color);

@@ -16,6 +16,9 @@ public sealed class TextLabel : Component
     /// <summary>Letter height in local units (the object's scale applies).</summary>
     public float Size { get; set; } = 1f;
 
+    /// <summary>How the label shares the screen with the other labels (only the picture changes).</summary>
+    public LabelPlacement Placement { get; set; }
+
     /// <inheritdoc/>
     public override void OnEnable() => Scene.Presentation.Add(this);
 

@@ -18,7 +18,10 @@ public sealed record BalanceLine(int Level, int Seeds, PilotTally Novice, PilotT
 {
     /// <summary><c>level=1 novice_wins=27/30 expert_wins=30/30 novice_margin=2.1 expert_margin=4.0</c></summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"level={Level} novice_wins={Novice.Wins}/{Seeds} expert_wins={Expert.Wins}/{Seeds} novice_margin={Novice.Margin:0.0} expert_margin={Expert.Margin:0.0}");
+        $"level={Level} novice_wins={Novice.Wins}/{Seeds} expert_wins={Expert.Wins}/{Seeds} novice_margin={Tenths(Novice.Margin):0.0} expert_margin={Tenths(Expert.Margin):0.0}");
+
+    // To a tenth, halves away from zero, and a margin just below zero shown as 0.0, not -0.0.
+    private static double Tenths(double margin) => Math.Round(margin, 1, MidpointRounding.AwayFromZero) + 0.0;
 }
 
 /// <summary>

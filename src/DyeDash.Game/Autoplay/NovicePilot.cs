@@ -1,6 +1,7 @@
 using System.Numerics;
 using DyeDash.Engine;
 using DyeDash.Game.Characters;
+using DyeDash.Game.Content;
 using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Level;
 
@@ -14,6 +15,12 @@ namespace DyeDash.Game.Autoplay;
 /// it makes up its mind at most every <see cref="planEvery"/> seconds, and each plan steers a
 /// little off, by up to <see cref="steerError"/> degrees either way, drawn from the scene's random
 /// source so that a seed always plays the same game.
+/// <para>Late and rough, but not foolish: once it has picked a bucket or a stripe it goes on to it
+/// while it is still there, as a person does, rather than turning each time another one looks a
+/// little nearer (with a late view, two stripes about as near as each other had it running to and
+/// fro between them for seconds). Along a stripe it steers gently for the centre line,
+/// <see cref="passLookAhead"/> ahead, since a hard correction made from where it was a reaction time
+/// ago swings it from side to side and off the stripe.</para>
 /// </summary>
 public sealed class NovicePilot : Component
 {
@@ -29,11 +36,15 @@ public sealed class NovicePilot : Component
     /// <summary>Dye wanted in the tank before going to paint (what one pass takes).</summary>
     public float paintThreshold = 0.45f;
 
+    /// <summary>How far ahead on a stripe's centre line a pass steers for, in units.</summary>
+    public float passLookAhead = 2.5f;
+
     /// <summary>Seconds the panel is shown before its button is pressed.</summary>
     public float pressAfter = 1f;
 
     // What the runner saw on one frame.
-    private readonly record struct Sight(double Time, Vector3 At, float Fill, Vector3? Bucket, CrosswalkTile? Stripe, bool PlannedStripeOpen);
+    private readonly record struct Sight(double Time, Vector3 At, float Fill, Dye.Dye? Bucket, CrosswalkTile? Stripe, bool PlannedStripeOpen,
+        bool PlannedBucketThere);
 
     private enum Aim { Stand, Walk, Pass }
 
@@ -42,6 +53,7 @@ public sealed class NovicePilot : Component
     private Aim _aim;
     private Vector3 _target;
     private CrosswalkTile? _stripe;
+    private Dye.Dye? _bucket;
     private float _passDirection;
     private float _error;
     private double _plannedAt = double.NegativeInfinity;
@@ -63,6 +75,7 @@ public sealed class NovicePilot : Component
             _seen.Clear();
             _aim = Aim.Stand;
             _stripe = null;
+            _bucket = null;
             return;
         }
         var stick = level!.joystick!;
@@ -89,8 +102,8 @@ public sealed class NovicePilot : Component
         var at = player.Transform.Position;
         var bucket = _road.NearestOwnBucket(Scene, level, at);
         var stripes = level.crosswalks[level.stageNumber].GetComponent<CrossWalkParent>()?.lanes;
-        return new Sight(now, at, player.dyeFillAmount, bucket?.Transform.Position, stripes is null ? null : NearestOpen(stripes, at),
-            _stripe is { paintable: true });
+        return new Sight(now, at, player.dyeFillAmount, bucket, stripes is null ? null : NearestOpen(stripes, at),
+            _stripe is { paintable: true }, _bucket is not null && RoadSight.Waiting(_bucket));
     }
 
     // The road as it was a reaction time ago; null until the runner has been looking that long.
@@ -130,10 +143,14 @@ public sealed class NovicePilot : Component
             bool beyond = _passDirection > 0f ? seen.At.Z > far : seen.At.Z < far;
             if (seen.PlannedStripeOpen && !beyond && seen.Fill > 0f) return;
         }
+        bool enough = seen.Fill >= paintThreshold || (seen.Bucket is null && seen.Fill > 0f);
+        // The stripe or the bucket it was going for, while it is still there; else the nearest.
+        var stripe = _aim == Aim.Walk && _stripe is not null && seen.PlannedStripeOpen ? _stripe : seen.Stripe;
+        var bucket = _aim == Aim.Walk && _bucket is not null && seen.PlannedBucketThere ? _bucket : seen.Bucket;
         _aim = Aim.Stand;
         _stripe = null;
-        bool enough = seen.Fill >= paintThreshold || (seen.Bucket is null && seen.Fill > 0f);
-        if (enough && seen.Stripe is { } stripe)
+        _bucket = null;
+        if (enough && stripe is not null)
         {
             var (start, dir) = RoadSight.NearEnd(stripe, seen.At);
             _stripe = stripe;
@@ -141,20 +158,22 @@ public sealed class NovicePilot : Component
             _target = start;
             _aim = LinedUp(stripe, seen.At, dir) ? Aim.Pass : Aim.Walk;
         }
-        else if (seen.Bucket is { } bucket)
+        else if (bucket is not null)
         {
             _aim = Aim.Walk;
-            _target = bucket;
+            _bucket = bucket;
+            _target = bucket.Transform.Position;
         }
     }
 
-    // In line with the stripe and not yet past its middle: running straight on paints it.
+    // Nearer the stripe's line than its neighbours', from a few steps before it up to its middle:
+    // running on along it, steering for its centre line, paints it.
     private static bool LinedUp(CrosswalkTile stripe, Vector3 at, float dir)
     {
         var centre = stripe.Transform.Position;
         float half = stripe.Transform.LocalScale.Z * 0.5f;
         float along = (at.Z - centre.Z) * dir; // -half at the near end, 0 at the middle
-        return MathF.Abs(at.X - centre.X) < stripe.Transform.LocalScale.X * 0.35f && along > -half - 1.5f && along < 0f;
+        return MathF.Abs(at.X - centre.X) < RoadLayout.LaneSpacing * 0.5f && along > -half - 3f && along < 0f;
     }
 
     private Vector3 Steer(Sight seen)
@@ -163,7 +182,7 @@ public sealed class NovicePilot : Component
         switch (_aim)
         {
             case Aim.Pass when _stripe is not null:
-                float side = Math.Clamp((_stripe.Transform.Position.X - seen.At.X) * 2f, -0.3f, 0.3f);
+                float side = Math.Clamp((_stripe.Transform.Position.X - seen.At.X) / passLookAhead, -1f, 1f);
                 way = new Vector3(side, 0f, _passDirection);
                 break;
             case Aim.Walk:

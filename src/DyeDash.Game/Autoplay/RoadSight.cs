@@ -41,7 +41,7 @@ internal sealed class RoadSight
         float bestDistance = float.MaxValue;
         foreach (var dye in _buckets)
         {
-            if (!dye.SceneObject.ActiveInHierarchy || dye.GetComponent<Collider>() is not { Enabled: true }) continue;
+            if (!Waiting(dye)) continue;
             float d = Vector3.DistanceSquared(dye.Transform.Position, at);
             if (d < bestDistance)
             {
@@ -51,6 +51,9 @@ internal sealed class RoadSight
         }
         return best;
     }
+
+    /// <summary>True while <paramref name="dye"/> stands on the road to be taken (not flying into a tank, nor in one).</summary>
+    public static bool Waiting(Dye.Dye dye) => dye.SceneObject.ActiveInHierarchy && dye.GetComponent<Collider>() is { Enabled: true };
 
     /// <summary>
     /// The player's runner when it can be steered this frame; otherwise null, with the stick let go

@@ -69,6 +69,13 @@ public sealed class PaintTrigger : Component
             StopRoutine(player.paintingCo);
             player.paintingCo = null;
         }
+        // The spray ran dry and stops before its next frame could give the buckets back: they go
+        // back now, or the player would keep them with an empty tank and none left to pick up.
+        if (player.dyeFillAmount <= 0f)
+        {
+            player.dyeFillAmount = 0f;
+            player.RecycleDyes();
+        }
     }
 
     // A moment after painting stops, the hand and the nozzle go back to where they were authored.

@@ -108,6 +108,8 @@ public static class CharacterTemplate
         paintBox.SetActive(false);
 
         var name = Label(scene, "NameLabel", t, V(0f, 2.5f, 0f), "", 0.55f, Color.White);
+        // Names side by side stack rather than run into each other, and keep off the multipliers.
+        name.Placement = LabelPlacement.Lifted;
         name.SceneObject.AddComponent<NameCanvas>();
 
         var trigger = Empty(scene, "PaintTrigger", t, V(0f, 0f, 0.35f));

@@ -81,6 +81,7 @@ internal static class CrosswalkBuilder
         // The multiplier lies flat on the stripe's middle, read from the start line like road paint;
         // its letters fit within the stripe's width.
         var label = Label(scene, "Multiplier", tile.Transform, V(0f, 0.05f, 0f), "", 0.8f, Color.White);
+        label.Placement = LabelPlacement.Held;
         label.Transform.LocalEulerAngles = V(90f, 0f, 0f);
         label.Transform.LocalScale = V(1f / w, 1f / l, 1f);
         label.SceneObject.SetActive(false);

@@ -15,7 +15,7 @@ internal static class HintsPill
     /// <summary>The pill's size in canvas units: as wide as the narrowest canvas allows, two lines tall.</summary>
     public static readonly Vector2 Size = new(510f, 92f);
 
-    /// <summary>Where the pill's centre stands above the bottom of the screen (where "Drag to run" does).</summary>
+    /// <summary>Where the pill's centre stands above the bottom of the screen (where "Drag to run" does), lower on a short screen (<see cref="BelowRunner"/>).</summary>
     public const float FromBottom = 190f;
 
     public static Hints Build(Scene scene, Transform parent, LevelBanner banner)
@@ -24,6 +24,7 @@ internal static class HintsPill
         var holder = scene.CreateObject("Lessons", parent);
         var hints = holder.AddComponent<Hints>();
         var pill = UiBuilder.Pill(scene, "Lesson", holder.Transform, Size, new Vector2(0.5f, 0f), new Vector2(0f, FromBottom));
+        pill.SceneObject.AddComponent(new BelowRunner { fromBottom = FromBottom });
         hints.banner = banner;
         hints.pill = pill.SceneObject;
         hints.first = Line(scene, pill.Transform, "First", 20f, 25f);

@@ -21,9 +21,6 @@ internal static class UiBuilder
     /// <summary>Side of a panel's backdrop in canvas units: wider and taller than any window's canvas.</summary>
     public const float PanelBackdrop = 16384f;
 
-    /// <summary>Where a panel's title rests (from the panel's centre) before it slides by <see cref="TitleSlide"/>.</summary>
-    public static readonly Vector2 TitleRest = new(0f, 110f);
-
     /// <summary>How far a panel's title slides up when the panel is shown.</summary>
     public static readonly Vector2 TitleSlide = new(0f, 40f);
 
@@ -58,7 +55,8 @@ internal static class UiBuilder
         var number = Rect(scene, "Number", pill.Transform, Vector2.Zero, pill.Size);
         banner.levelText = number.SceneObject.AddComponent(new UIText { Text = "Level 1", Color = Color.White, FontSize = 28f });
 
-        var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
+        var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, HintsPill.FromBottom));
+        hint.SceneObject.AddComponent(new BelowRunner { fromBottom = HintsPill.FromBottom });
         var words = Rect(scene, "Words", hint.Transform, Vector2.Zero, hint.Size);
         words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
         words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
@@ -109,24 +107,32 @@ internal static class UiBuilder
         return box;
     }
 
-    // A panel: a dim backdrop far larger than any screen (so that it still covers the window after
-    // a resize to any shape; the canvas keeps the panel centred), a title that slides up into place
-    // and fades in, and a button whose label fades in.
+    /// <summary>Width of a panel's title pill in canvas units (the narrowest canvas is 540 wide).</summary>
+    public const float TitleWidth = 500f;
+
+    // A panel: a clear backdrop far larger than any screen (it takes the clicks that miss the
+    // button, after a resize to any shape too), hung from the top centre of the screen (the canvas
+    // keeps it there); a title on a dark pill near the top that slides up into place and fades in,
+    // and a button near the bottom whose label fades in. The middle of the screen stays open: the
+    // camera keeps the runners there.
     private static SceneObject Panel(Scene scene, Transform canvas, string name, string title, string button, Color buttonColor, Action onClick)
     {
         var w = scene.Screen.Width; var h = scene.Screen.Height;
         var panel = Rect(scene, name, canvas, Vector2.Zero, new Vector2(PanelBackdrop, PanelBackdrop));
-        panel.Position = new Vector2(w / 2f, h / 2f);
-        panel.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.45f) });
-        var heading = Rect(scene, "Title", panel.Transform, TitleRest, new Vector2(w, 90f));
+        panel.Anchor = new Vector2(0.5f, 1f);
+        panel.Position = new Vector2(w / 2f, h);
+        panel.SceneObject.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0f) });
+        var heading = Rect(scene, "Title", panel.Transform, PanelLayout.TitleRest(TitleSlide), new Vector2(TitleWidth, 90f));
+        heading.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f), CornerRadius = 45f, RaycastTarget = false });
         heading.SceneObject.AddComponent(new UIText { Text = title, Color = Color.White, FontSize = 52f });
         heading.SceneObject.AddComponent(new FadingText { changeAmount = TitleSlide });
-        var press = Rect(scene, "Button", panel.Transform, new Vector2(0f, -40f), new Vector2(300f, 100f));
+        var press = Rect(scene, "Button", panel.Transform, PanelLayout.ButtonPlace(h), new Vector2(300f, 100f));
         press.SceneObject.AddComponent(new UIImage { Color = buttonColor, CornerRadius = 24f });
         press.SceneObject.AddComponent(new UIButton { OnClick = onClick });
         var label = Rect(scene, "Label", press.Transform, Vector2.Zero, new Vector2(300f, 100f));
         label.SceneObject.AddComponent(new UIText { Text = button, Color = Color.White, FontSize = 40f });
         label.SceneObject.AddComponent(new FadingText());
+        panel.SceneObject.AddComponent(new PanelLayout { button = press });
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }

@@ -123,7 +123,8 @@ public sealed class HintSequence
             Hint.Buckets => playing,
             Hint.Paint => playing && f.PlayerDye > 0f,
             Hint.Whole or Hint.Multiplier => playing && _armed[(int)hint],
-            _ => f.Phase == RacePhase.Crossing && _armed[(int)hint],
+            // Every lesson waits until "Drag to run" has gone: never two pills at once.
+            _ => f.Steered && f.Phase == RacePhase.Crossing && _armed[(int)hint],
         };
     }
 

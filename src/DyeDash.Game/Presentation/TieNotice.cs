@@ -32,9 +32,11 @@ public sealed class TieNotice : Component
     public static TieNotice Add(Scene scene, Transform canvas, SceneObject failPanel)
     {
         var heading = failPanel.Transform.Find("Title") ?? throw new InvalidOperationException("the fail panel has no title");
-        var rect = UiBuilder.Rect(scene, "TieLine", heading, new Vector2(0f, -62f), new Vector2(heading.SceneObject.GetComponent<UIRect>()?.Size.X ?? 540f, 40f));
+        var rect = UiBuilder.Rect(scene, "TieLine", heading, new Vector2(0f, -70f), new Vector2(heading.SceneObject.GetComponent<UIRect>()?.Size.X ?? 540f, 40f));
         var notice = scene.CreateObject("TieNotice", canvas).AddComponent<TieNotice>();
         notice.title = heading.SceneObject.GetComponent<UIText>();
+        // On a dark pill of its own, like the title's, so that it reads over the street behind the panel.
+        rect.SceneObject.AddComponent(new UIImage { Color = new Color(0.05f, 0.07f, 0.12f, 0.6f), CornerRadius = 20f, RaycastTarget = false });
         notice.line = rect.SceneObject.AddComponent(new UIText { Color = Color.White, FontSize = 26f });
         rect.SceneObject.SetActive(false);
         return notice;

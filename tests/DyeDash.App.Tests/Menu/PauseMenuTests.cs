@@ -109,6 +109,8 @@ public sealed class PauseMenuTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(200, 1000)]
+    [InlineData(1300, 400)]
+    [InlineData(800, 600)]
     public void The_lines_lie_inside_the_panel_inside_the_window_one_below_the_other(int w, int h)
     {
         var layout = MenuLayout.For(w, h);

@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
+using DyeDash.App.Hosting;
 using DyeDash.App.Replay;
+using DyeDash.Game.Content;
+using DyeDash.Game.Race;
 
 namespace DyeDash.Desktop.Tests.Replay;
 
@@ -121,6 +125,12 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.StartsWith("end frames=1 level=1 state=playing scores=0,0 ", held);
         var setUp = Assert.Single(ReplayReader.ReadFile(file).Runs);
         Assert.Equal((1, 0f), (setUp.Count, setUp.Frame.Delta));
+        // The rival is where the set-up put it, on the start line: read in the race the window played.
+        var startLine = RunnersAfterSetUp(seed: 3);
+        int rival = startLine.Player == 0 ? 1 : 0;
+        var stillRace = RaceAt(file);
+        Assert.Equal(startLine.At[rival], stillRace.Runner(rival).Position);
+        Assert.Equal(RacePhase.Playing, stillRace.Phase);
 
         // The same level steered with the up arrow after a while on the line runs from there.
         File.Delete(Path.Combine(_dir, "dyedash", "events.jsonl"));
@@ -141,6 +151,39 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(1f, frames[1].Vertical); // the first step after the set-up frame is the steer's
         Assert.True(frames[1].Delta <= 1f / 60f + 1e-4f, $"the first step after the wait took {frames[1].Delta} s");
         Assert.NotEqual(held[held.IndexOf(" at=", StringComparison.Ordinal)..], end[end.IndexOf(" at=", StringComparison.Ordinal)..]);
+        // And the rival ran with it, off the start line toward its buckets.
+        var ran = RaceAt(file).Runner(rival).Position;
+        Assert.True(ran.Z > startLine.At[rival].Z + 1f, $"the rival stands at {ran}, its start {startLine.At[rival]}");
+    }
+
+    /// <summary>
+    /// The race as a recorded window run left it: the recording played back in this process, step
+    /// for step, to its recorded end, then read through the race view as the window's own game
+    /// would have been.
+    /// </summary>
+    private static IRaceView RaceAt(string file)
+    {
+        var recording = ReplayReader.ReadFile(file);
+        var setup = new GameSetup(new Options { Headless = true, ReplayPath = file }, GameContent.Load());
+        var scene = setup.CreateScene(540, 960, recording.Seed);
+        scene.Load();
+        var player = new ReplayPlayer(recording, new RunReport(TextWriter.Null), setup.Race);
+        player.Begin(scene);
+        player.PlayAll(scene);
+        var errors = new StringWriter();
+        Assert.True(player.Finish(scene, file, TextWriter.Null, errors) == 0, errors.ToString());
+        return setup.Race;
+    }
+
+    /// <summary>Where the first level's set-up frame puts every runner, and the player's place among them.</summary>
+    private static (Vector3[] At, int Player) RunnersAfterSetUp(ulong seed)
+    {
+        var setup = new GameSetup(new Options { Headless = true }, GameContent.Load());
+        var scene = setup.CreateScene(540, 960, seed);
+        scene.Load();
+        scene.Tick(0f);
+        IRaceView race = setup.Race;
+        return (Enumerable.Range(0, race.RunnerCount).Select(i => race.Runner(i).Position).ToArray(), race.PlayerIndex);
     }
 
     /// <summary>The up arrow held a moment (the pointer over the window gives it the keys): the level starts.</summary>

@@ -1,9 +1,5 @@
 using System.Numerics;
 using DyeDash.Game.Autoplay;
-using DyeDash.Game.Characters;
-using DyeDash.Game.Crosswalk;
-using DyeDash.Game.Opponents;
-using DyeDash.Game.Tests.Characters;
 
 namespace DyeDash.Game.Tests.Autoplay;
 
@@ -13,63 +9,7 @@ namespace DyeDash.Game.Tests.Autoplay;
 /// </summary>
 public class AutopilotChoiceTests
 {
-    // The crosswalk's stripes run from z = 25.5 to 30.5 at x = -4.5, -2.7, -0.9, 0.9, 2.7, 4.5.
-    private static readonly float[] LaneX = [-4.5f, -2.7f, -0.9f, 0.9f, 2.7f, 4.5f];
-
-    /// <summary>The scene: the level's only stage is the crosswalk, the runners are its roster.</summary>
-    private sealed class Street
-    {
-        private readonly List<(CharacterBase runner, float fill)> _fills = new();
-
-        public Street(Vector3 playerAt, float fill)
-        {
-            Stripes = Arena.Stripes();
-            Arena.Level.crosswalks.Add(Stripes[0].Transform.Parent!.Parent!.SceneObject);
-            Player = Arena.Player(playerAt, fill);
-            Arena.Level.player = Player.SceneObject;
-            Add(Player, fill);
-            Arena.Level.isLevelStarted = true;
-            Autopilot.Attach(Arena.Scene);
-        }
-
-        public Arena Arena { get; } = new();
-        public List<CrosswalkTile> Stripes { get; }
-        public PlayerController Player { get; }
-
-        /// <summary>A rival that stays where it is put, its tank holding and showing <paramref name="fill"/>.</summary>
-        public OpponentController Rival(Vector3 at, float fill)
-        {
-            var rival = Arena.Rival(1, at, fill);
-            Add(rival, fill);
-            return rival;
-        }
-
-        private void Add(CharacterBase runner, float fill)
-        {
-            Arena.Level.characters.Add(runner.SceneObject);
-            _fills.Add((runner, fill));
-        }
-
-        /// <summary>The first frame, after which each tank is set again to what the scene says.</summary>
-        public void Begin()
-        {
-            Arena.Host.Step();
-            foreach (var (runner, fill) in _fills)
-            {
-                runner.dyeFillAmount = fill;
-                var s = runner.dyeContainerOpaque!.LocalScale;
-                runner.dyeContainerOpaque.LocalScale = s with { Y = fill };
-            }
-        }
-
-        /// <summary>The lane of the stripe the player starts spraying within five seconds, or -1.</summary>
-        public int LanePainted()
-        {
-            Begin();
-            if (!Arena.Host.RunUntil(() => Player.startPainting, 300)) return -1;
-            return Stripes.FindIndex(s => ReferenceEquals(s.Transform, Player.crossWalkTile));
-        }
-    }
+    private static readonly float[] LaneX = Street.LaneX;
 
     [Theory]
     // free lanes, player's lane, multiplier on the second free lane, lane a rival stands on (-1: none), lane sprayed
@@ -84,18 +24,9 @@ public class AutopilotChoiceTests
         int laneA, int laneB, int playerLane, int multiplier, int rivalLane, int sprayed)
     {
         var street = new Street(new Vector3(LaneX[playerLane], 0f, 20f), 0.5f);
-        for (int lane = 0; lane < street.Stripes.Count; lane++)
-            street.Stripes[lane].paintable = lane == laneA || lane == laneB;
+        street.OpenOnly(laneA, laneB);
         if (multiplier > 0) street.Stripes[laneB].SetXText(multiplier);
-        // It has sprayed its tank dry there: a rival that cannot knock the player down, only stand by the stripe.
-        if (rivalLane >= 0)
-        {
-            var rival = street.Rival(new Vector3(LaneX[rivalLane], 0f, 28f), 0f);
-            var claimed = street.Stripes[rivalLane];
-            claimed.paintingStarted = true;
-            claimed.paintingCharacter = rival;
-            claimed.col = rival.character!.color;
-        }
+        if (rivalLane >= 0) street.RivalOnItsClaim(rivalLane);
 
         Assert.Equal(sprayed, street.LanePainted());
     }

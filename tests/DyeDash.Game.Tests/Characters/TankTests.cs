@@ -1,5 +1,7 @@
 using System.Numerics;
 using DyeDash.Engine.Physics;
+using DyeDash.Game.Characters;
+using DyeDash.Game.Crosswalk;
 using DyeDash.Game.Dye;
 
 namespace DyeDash.Game.Tests.Characters;
@@ -66,8 +68,9 @@ public class TankTests
         Assert.InRange(player.dyeContainerOpaque.LocalScale.Y, 0.69f, 0.71f);
     }
 
-    [Fact]
-    public void PaintingDrainsOneStepAFrameAndADryTankGivesTheBucketsBack()
+    // The player, its tank empty, runs through one of its buckets onto lane 1 and starts spraying;
+    // its tank drains 0.1 a frame.
+    private static (Arena arena, PlayerController player, Dye.Dye bucket, List<CrosswalkTile> stripes) SprayingAfterOneBucket()
     {
         var arena = new Arena();
         var player = arena.Player(new Vector3(-2.7f, 0f, 21f), 0f);
@@ -76,6 +79,13 @@ public class TankTests
         var stripes = arena.Stripes();
         arena.Steer(0f, 1f);
         Assert.True(arena.Host.RunUntil(() => player.startPainting, 120));
+        return (arena, player, bucket, stripes);
+    }
+
+    [Fact]
+    public void PaintingDrainsOneStepAFrameAndADryTankGivesTheBucketsBack()
+    {
+        var (arena, player, bucket, stripes) = SprayingAfterOneBucket();
         Assert.Single(player.collectedDyes);
         Assert.Same(stripes[1].Transform, player.crossWalkTile);
 
@@ -100,6 +110,32 @@ public class TankTests
         Assert.True(player.startPainting);
         Assert.NotNull(player.paintingCo);
         Assert.False(player.paintingCo!.IsRunning);
+    }
+
+    // The last drop is sprayed, and before the spray's next frame could give the buckets back the
+    // spray stops: the runner steps off the stripe, or the stripe is finished under it. The buckets
+    // still go back, or the player would hold them with an empty tank and nothing left to pick up,
+    // and the stage could never end.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASprayStoppedRightAfterItsLastDropStillGivesTheBucketsBack(bool stepsOff)
+    {
+        var (arena, player, bucket, stripes) = SprayingAfterOneBucket();
+        Assert.True(arena.Host.RunUntil(() => player.dyeFillAmount <= 0f, 10));
+        Assert.Single(player.collectedDyes);
+
+        if (stepsOff) player.Transform.Position = new Vector3(-2.7f, 0f, 20f);
+        else stripes[1].paintable = false;
+        arena.Steer(0f, 0f);
+        arena.Host.Step();
+
+        Assert.False(player.startPainting);
+        Assert.Equal(0f, player.dyeFillAmount);
+        Assert.Empty(player.collectedDyes);
+        Assert.True(bucket.SceneObject.ActiveSelf);
+        Assert.Equal(bucket.initialPos, bucket.Transform.Position);
+        Assert.True(bucket.GetComponent<Collider>()!.Enabled);
     }
 
     [Fact]

@@ -217,11 +217,19 @@ public class CrosswalkTileTests
         tile.col = Blue;
         tile.paintingStarted = true;
         host.Step(120);
-        int before = tile.MeasurementCount;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(600);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Assert.InRange(tile.MeasurementCount - before, 49, 51);
-        Assert.Equal(0, bytes);
+        // A measurement that allocates does so in every window of frames; a one-off (the runtime
+        // compiling a method again on a loaded machine, a type set up the first time) shows in one
+        // only. So the least of three windows must be nothing.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            int before = tile.MeasurementCount;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(600);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.InRange(tile.MeasurementCount - before, 49, 51);
+            least = Math.Min(least, bytes);
+        }
+        Assert.Equal(0, least);
     }
 }

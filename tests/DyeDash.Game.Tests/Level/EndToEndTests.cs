@@ -35,13 +35,14 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.True(first.isLevelFinished);
         Assert.Empty(game.Host.Errors);
 
-        // Every stripe was painted by the player and scored for it; the x2 stripe brought two more.
+        // Every stripe was painted by the player and scored for it; the multiplier brought its walkers.
         var crosswalk = Stages.Crosswalk(first);
         Assert.Equal(RoadLayout.LaneCount, crosswalk.paintedTileCount);
         Assert.Empty(first.paintableTiles);
         var playerColor = first.characterColors[0];
         Assert.All(crosswalk.lanes, t => Assert.True(t.col.Matches(playerColor)));
-        Assert.Equal((RoadLayout.LaneCount + 2).ToString(), Assert.Single(first.scores).Text);
+        int extra = Assert.Single(first.levels[0].crosswalks[0].xLanes).xNumber;
+        Assert.Equal((RoadLayout.LaneCount + extra).ToString(), Assert.Single(first.scores).Text);
         Assert.True(ScoreBoard.instance!.scoreBoardParent!.SceneObject.ActiveSelf, "the board stays up after the last stage");
         Assert.True(bot.Runs >= RoadLayout.LaneCount);
 

@@ -97,7 +97,7 @@ public class ScoreBoardTests
     }
 
     [Fact]
-    public void After_a_resize_the_board_keeps_its_top_distance_and_the_panels_stay_centred_and_cover_the_screen()
+    public void After_a_resize_the_board_keeps_its_top_distance_and_the_panels_stay_at_the_top_centre_and_cover_the_screen()
     {
         var (game, board) = Board(3, width: 540, height: 960);
         var c = game.Controller;
@@ -113,7 +113,7 @@ public class ScoreBoardTests
         foreach (var panel in new[] { c.winPanel!, c.failPanel! })
         {
             var rect = panel.GetComponent<UIRect>()!;
-            Assert.Equal(new Vector2(270f, 700f), rect.Position);
+            Assert.Equal(new Vector2(270f, 1400f), rect.Position);
             var r = rect.ScreenRect;
             Assert.True(r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 540f && r.Y + r.Height >= 1400f, $"the backdrop {r} leaves part of the screen open");
         }

@@ -43,6 +43,7 @@ public class HintSequenceTests
         var crossing = dye with { Phase = RacePhase.Crossing };
         Assert.Null(Run(s, crossing));
         s.CrossingStarted();
+        Assert.Null(Run(s, crossing with { Steered = false }));
         Assert.Equal(Hint.Win, Run(s, crossing, 3f));
         s.CrossingEnded();
         Assert.Null(Run(s, crossing));
