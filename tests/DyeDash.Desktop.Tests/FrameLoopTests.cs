@@ -181,7 +181,8 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(1, scene.Time.FrameCount); // the set-up frame alone
         Assert.Equal(1, _g.KeptPictures);
         Assert.True(_window.Rests > 290, $"the window rested before {_window.Rests} of 300 frames");
-        Assert.Contains("Drag to run", _g.Texts.Select(t => t.Text));
+        // The first words a player reads stand at full strength, though the game's time is held.
+        Assert.Contains(_g.Texts, t => t.Text == "Drag to run" && t.Color.A == 255);
 
         Assert.Equal(0, loop.Run(scene, 1, null, null)); // frame 300: still nobody steers
         Assert.Equal(start, race.Runner(rival).Position);

@@ -58,8 +58,10 @@ internal static class UiBuilder
         var hint = Pill(scene, "Hint", holder.Transform, new Vector2(320f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, HintsPill.FromBottom));
         hint.SceneObject.AddComponent(new BelowRunner { fromBottom = HintsPill.FromBottom });
         var words = Rect(scene, "Words", hint.Transform, Vector2.Zero, hint.Size);
+        // At full strength from the first frame, without the lessons' fade: in the window it stands
+        // on the start line, where the game's time is held until the player steers, so a fade
+        // would stop half-way and leave the first words a player must read dimmed.
         words.SceneObject.AddComponent(new UIText { Text = "Drag to run", Color = Color.White, FontSize = 38f });
-        words.SceneObject.AddComponent(new FadingText { changeAmount = new Vector2(0f, 12f) });
         banner.hint = hint.SceneObject;
         HintsPill.Build(scene, holder.Transform, banner);
     }
