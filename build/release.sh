@@ -50,11 +50,11 @@ package_version() {
 
 # The licence notes of everything shipped besides the game itself, into $1/licenses.
 licences() {
-  local into="$1/licenses" rid="$2" raylib_cs commandline spec runtime
+  local into="$1/licenses" rid="$2" raylib_cs commandline manifest runtime
   mkdir -p -- "$into"
   raylib_cs="$(package_version Raylib-cs)"
   commandline="$(package_version System.CommandLine)"
-  spec="$nuget/raylib-cs/$raylib_cs/raylib-cs.nuspec"
+  manifest="$nuget/raylib-cs/$raylib_cs/raylib-cs.nuspec"
   {
     echo "raylib, the native graphics, window and sound library ($(case "$rid" in win-*) echo raylib.dll ;; osx-*) echo libraylib.dylib ;; *) echo libraylib.so ;; esac)),"
     echo "as built and shipped in the NuGet package Raylib-cs $raylib_cs."
@@ -62,13 +62,13 @@ licences() {
   } > "$into/raylib.txt"
   {
     echo "Raylib-cs $raylib_cs, the C# bindings to raylib."
-    echo "Licence: $( [ -f "$spec" ] && nuspec_field "$spec" license || echo Zlib). Authors: $( [ -f "$spec" ] && nuspec_field "$spec" authors || echo raylib-cs)."
+    echo "Licence: $( [ -f "$manifest" ] && nuspec_field "$manifest" license || echo Zlib). Authors: $( [ -f "$manifest" ] && nuspec_field "$manifest" authors || echo raylib-cs)."
     echo "Home: https://github.com/raylib-cs/raylib-cs ; the licence text: https://github.com/raylib-cs/raylib-cs/blob/master/LICENSE"
   } > "$into/Raylib-cs.txt"
-  spec="$nuget/system.commandline/$commandline/system.commandline.nuspec"
+  manifest="$nuget/system.commandline/$commandline/system.commandline.nuspec"
   {
     echo "System.CommandLine $commandline, the command-line parser."
-    echo "Licence: $( [ -f "$spec" ] && nuspec_field "$spec" license || echo MIT). $( [ -f "$spec" ] && nuspec_field "$spec" copyright)"
+    echo "Licence: $( [ -f "$manifest" ] && nuspec_field "$manifest" license || echo MIT). $( [ -f "$manifest" ] && nuspec_field "$manifest" copyright)"
     echo "Home: https://github.com/dotnet/command-line-api ; the licence text: https://licenses.nuget.org/MIT"
   } > "$into/System.CommandLine.txt"
   # The .NET runtime: compiled into the native build, beside the program in the others.
