@@ -56,6 +56,9 @@ public sealed class HintSequence
     /// <summary>Takes every hint away for good (a level that does not teach).</summary>
     public void Silence() => Restart(_ => true);
 
+    /// <summary>True when every lesson is done and none is on screen: nothing more can show until a restart.</summary>
+    public bool Finished => Current is null && Array.TrueForAll(_done, done => done);
+
     /// <summary>True when <paramref name="hint"/> has been done.</summary>
     public bool IsDone(Hint hint) => _done[(int)hint];
 

@@ -89,7 +89,8 @@ public sealed class Hints : Component
     /// <summary>After every update: what the player's runner did this frame, then the hint to show.</summary>
     public override void LateUpdate()
     {
-        if (_level is not { IsAlive: true } level) return;
+        // Levels that do not teach, and a player who has seen every lesson, cost nothing a frame.
+        if (_sequence.Finished || _level is not { IsAlive: true } level) return;
         var body = level.player?.GetComponent<CharacterBase>();
         if (body is not null) Watch(level, body);
         var frame = new HintFrame(banner?.hint is not { ActiveSelf: true }, level.Race.View.Phase, body?.dyeFillAmount ?? 0f,

@@ -46,7 +46,9 @@ public class HintSequenceTests
         Assert.Null(Run(s, crossing with { Steered = false }));
         Assert.Equal(Hint.Win, Run(s, crossing, 3f));
         s.CrossingEnded();
+        Assert.False(s.Finished); // the last lesson stays its short moment
         Assert.Null(Run(s, crossing));
+        Assert.True(s.Finished);
         Assert.Equal(Enum.GetValues<Hint>(), shown);
     }
 
@@ -68,10 +70,13 @@ public class HintSequenceTests
         var s = new HintSequence();
         s.Restart(h => h is Hint.Buckets or Hint.Paint);
         Assert.Null(Run(s, Start with { PlayerDye = 0.5f }));
+        Assert.False(s.Finished);
         s.Silence();
         s.StripeLost();
         Assert.Null(Run(s, Start));
+        Assert.True(s.Finished);
         s.Restart();
+        Assert.False(s.Finished);
         Assert.Equal(Hint.Buckets, Run(s, Start));
     }
 
